@@ -1,0 +1,90 @@
+// Trigger contacts, recomputed every frame: a pair that starts touching is told once.
+using Gapswing.Engine.Scenes;
+
+namespace Gapswing.Engine.Physics;
+
+/// <summary>Finds pairs of (a collider of a non-kinematic body, another trigger collider) that
+/// overlap, and raises contact-enter on the body object's listeners for pairs new this frame.
+/// Reuses its sets and lists, so a steady frame allocates nothing.</summary>
+internal sealed class ContactSolver
+{
+    private HashSet<(Collider Own, Collider Other)> _current = [];
+    private HashSet<(Collider Own, Collider Other)> _previous = [];
+    private readonly List<(PhysicsBody Body, Collider Other)> _entered = [];
+    private readonly List<Collider> _live = [];
+    private readonly List<IContactListener> _listeners = [];
+
+    public void Reset()
+    {
+        _current.Clear();
+        _previous.Clear();
+    }
+
+    public void Step(Scene scene)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _entered.Clear();
+        _live.Clear();
+        List<Collider> colliders = scene.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.IsLive)
+            {
+                c.UpdateWorldShape();
+                _live.Add(c);
+            }
+        }
+        List<PhysicsBody> bodies = scene.Bodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            PhysicsBody body = bodies[b];
+            if (!body.IsLive || body.Kinematic)
+            {
+                continue;
+            }
+            for (int i = 0; i < _live.Count; i++)
+            {
+                Collider own = _live[i];
+                if (!ReferenceEquals(own.Body, body))
+                {
+                    continue;
+                }
+                for (int j = 0; j < _live.Count; j++)
+                {
+                    Collider other = _live[j];
+                    if (i == j || ReferenceEquals(other.Body, body) || !own.Overlaps(other))
+                    {
+                        continue;
+                    }
+                    if (_current.Add((own, other)) && !_previous.Contains((own, other)))
+                    {
+                        _entered.Add((body, other));
+                    }
+                }
+            }
+        }
+        for (int e = 0; e < _entered.Count; e++)
+        {
+            (PhysicsBody body, Collider other) = _entered[e];
+            if (body.Owner.Destroyed)
+            {
+                continue;
+            }
+            _listeners.Clear();
+            IReadOnlyList<Component> comps = body.Owner.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is IContactListener listener && comps[k].IsLive)
+                {
+                    _listeners.Add(listener);
+                }
+            }
+            for (int k = 0; k < _listeners.Count; k++)
+            {
+                _listeners[k].OnContactEnter(other);
+            }
+        }
+    }
+}

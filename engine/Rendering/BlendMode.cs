@@ -1,0 +1,7 @@
+namespace Gapswing.Engine.Rendering;
+
+public enum BlendMode
+{
+    Alpha,
+    Additive,
+}

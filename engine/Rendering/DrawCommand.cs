@@ -1,0 +1,24 @@
+using System.Numerics;
+using Gapswing.Engine.Core;
+using Gapswing.Engine.Ui;
+
+namespace Gapswing.Engine.Rendering;
+
+/// <summary>One entry of the draw list. Positions and sizes are device pixels in UI space
+/// (origin lower-left, y up); rotation is degrees counter-clockwise on screen.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Picture? Picture;
+    public TextLabel? Text;
+    public Vector2 Center;
+    public Vector2 Size;
+    public float Rotation;
+    public Color Color;
+    public BlendMode Blend;
+    public bool FlipX;
+    public bool FlipY;
+
+    /// <summary>The name of the object that asked for it, for tests and traces.</summary>
+    public string Source;
+}

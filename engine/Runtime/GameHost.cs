@@ -1,0 +1,323 @@
+// The frame loop. WARNING: the order of the steps in RunFrame is the engine's contract with the
+// game (input, queue, UI, contacts, steps, scene load, drawing); do not reorder.
+using System.Numerics;
+using Gapswing.Engine.Audio;
+using Gapswing.Engine.Input;
+using Gapswing.Engine.Physics;
+using Gapswing.Engine.Rendering;
+using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
+using Gapswing.Engine.Ui;
+
+namespace Gapswing.Engine.Runtime;
+
+/// <summary>Runs scenes one frame at a time on the calling thread. It never reads a clock: the
+/// backend passes each frame's real seconds in, and the host scales them by <see cref="TimeScale"/>.</summary>
+public sealed class GameHost
+{
+    private readonly SceneCatalog _catalog;
+    private readonly List<IInputSource> _inputs = [];
+    private readonly ContactSolver _contacts = new();
+    private readonly List<SceneObject> _uiOrder = [];
+    private readonly List<IDrawable> _worldOrder = [];
+    private int _uiOrderVersion = -1;
+    private Scene? _uiOrderScene;
+    private int? _pendingScene;
+    private Scene? _scene;
+
+    public GameHost(GameHostOptions options)
+    {
+        _catalog = options.Scenes;
+        Log = options.Log ?? new GameLog();
+        Screen = options.Screen;
+        Seed = options.Seed;
+        Random = new Random(options.Seed);
+        Prefs = options.Prefs ?? PreferenceStore.InMemory();
+        Sound = options.Sound ?? new SilentSoundOutput();
+        Surface = options.Surface;
+        Device = options.Device ?? new HeadlessDevice(Log);
+        AssetRoot = options.AssetRoot;
+    }
+
+    public ScreenInfo Screen { get; }
+
+    public int Seed { get; }
+
+    /// <summary>Every random draw of a run comes from here (or from sources seeded from it).</summary>
+    public Random Random { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public GameLog Log { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public HostServices Services { get; } = new();
+
+    public UiEventSystem Ui { get; } = new();
+
+    public InputSnapshot Input { get; } = new();
+
+    public ISoundOutput Sound { get; }
+
+    public IFrameSurface? Surface { get; set; }
+
+    public IDeviceServices Device { get; }
+
+    public string AssetRoot { get; }
+
+    /// <summary>Multiplies the frame time; 0 freezes all motion while steps keep running.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The last frame's time in seconds, already scaled.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public Scene Scene => _scene ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public int SceneIndex => _scene?.BuildIndex ?? -1;
+
+    public bool QuitRequested { get; private set; }
+
+    public DrawList DrawList { get; } = new();
+
+    public ViewTransform View { get; private set; }
+
+    /// <summary>Raised after every frame (after drawing), for traces and recorders.</summary>
+    public event Action<GameHost>? FrameCompleted;
+
+    /// <summary>Raised when a scene has been built and started.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void AddInput(IInputSource source) => _inputs.Add(source);
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks for a scene; it is loaded at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_catalog.Contains(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        }
+        _pendingScene = buildIndex;
+    }
+
+    /// <summary>Loads the first scene at once, before any frame.</summary>
+    public void Start(int buildIndex)
+    {
+        if (!_catalog.Contains(buildIndex))
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}.");
+        }
+        SwitchScene(buildIndex);
+    }
+
+    public void RunFrame(float realDeltaSeconds)
+    {
+        Scene scene = Scene;
+        UnscaledDeltaTime = realDeltaSeconds;
+        DeltaTime = realDeltaSeconds * TimeScale;
+        FrameCount++;
+
+        SampleInput(scene);
+        DrainMainThreadQueue();
+        HandleUiPointer(scene);
+        _contacts.Step(scene);
+        RunFrameSteps(scene);
+        Sound.Update();
+        ApplySceneLoad();
+        Draw();
+        FrameCompleted?.Invoke(this);
+    }
+
+    private void SampleInput(Scene scene)
+    {
+        Input.BeginFrame();
+        for (int i = 0; i < _inputs.Count; i++)
+        {
+            _inputs[i].Sample(Input);
+        }
+        if (Input.FocusChange is bool focus)
+        {
+            List<Component> all = scene.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is IAppFocusListener l && all[i].IsLive)
+                {
+                    l.OnAppFocus(focus);
+                }
+            }
+        }
+        if (Input.PauseChange is bool paused)
+        {
+            List<Component> all = scene.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is IAppPauseListener l && all[i].IsLive)
+                {
+                    l.OnAppPause(paused);
+                }
+            }
+        }
+    }
+
+    private void DrainMainThreadQueue() => MainThread.Drain();
+
+    private void HandleUiPointer(Scene scene)
+    {
+        if (!Input.PointerPressed && !Input.PointerReleased)
+        {
+            return;
+        }
+        Ui.Process(UiDrawOrder(scene), Input.PointerPressed, Input.PointerReleased, Input.PointerPosition);
+    }
+
+    private void RunFrameSteps(Scene scene)
+    {
+        scene.ApplyPendingSetUps();
+        List<Component> steppers = scene.Steppers;
+        int count = steppers.Count;
+        float dt = DeltaTime;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = steppers[i];
+            if (!c.IsLive)
+            {
+                continue;
+            }
+            if (!c.SetUpDone)
+            {
+                c.SetUpDone = true;
+                c.OnSetUp();
+            }
+            ((IFrameStep)c).OnFrame(dt);
+        }
+        scene.ApplyRemovals();
+    }
+
+    private void ApplySceneLoad()
+    {
+        if (_pendingScene is int next)
+        {
+            _pendingScene = null;
+            SwitchScene(next);
+        }
+    }
+
+    private void SwitchScene(int buildIndex)
+    {
+        _scene?.Unload();
+        Sound.StopAll();
+        Ui.Reset();
+        _contacts.Reset();
+        (string name, Action<Scene> build) = _catalog.Get(buildIndex);
+        var scene = new Scene(this, buildIndex, name);
+        _scene = scene;
+        build(scene);
+        scene.Start();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void Draw()
+    {
+        Scene scene = Scene;
+        Vector2 cam = Vector2.Zero;
+        List<Component> all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Camera c)
+            {
+                Vector3 p = c.Owner.Position;
+                cam = new Vector2(p.X, p.Y);
+                break;
+            }
+        }
+        View = new ViewTransform(Screen.Width, Screen.Height, cam);
+        DrawList list = DrawList;
+        list.Clear();
+        SortWorldDrawables(scene);
+        for (int i = 0; i < _worldOrder.Count; i++)
+        {
+            IDrawable d = _worldOrder[i];
+            if (((Component)d).IsLive)
+            {
+                d.Draw(list, View);
+            }
+        }
+        List<SceneObject> ui = UiDrawOrder(scene);
+        for (int i = 0; i < ui.Count; i++)
+        {
+            SceneObject o = ui[i];
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+            IReadOnlyList<Component> comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is IDrawable d && comps[k].Enabled)
+                {
+                    d.Draw(list, View);
+                }
+            }
+        }
+        Surface?.Present(list, View);
+    }
+
+    /// <summary>World drawables by sorting order, ties in scene order (a stable insertion sort
+    /// on a reused list: nearly sorted input makes it linear).</summary>
+    private void SortWorldDrawables(Scene scene)
+    {
+        _worldOrder.Clear();
+        List<IDrawable> src = scene.WorldDrawables;
+        for (int i = 0; i < src.Count; i++)
+        {
+            IDrawable d = src[i];
+            int order = d.SortingOrder;
+            int j = _worldOrder.Count;
+            _worldOrder.Add(d);
+            while (j > 0 && _worldOrder[j - 1].SortingOrder > order)
+            {
+                _worldOrder[j] = _worldOrder[j - 1];
+                j--;
+            }
+            _worldOrder[j] = d;
+        }
+    }
+
+    /// <summary>UI objects depth first in creation order: the order they are drawn, back to front.</summary>
+    internal List<SceneObject> UiDrawOrder(Scene scene)
+    {
+        if (ReferenceEquals(_uiOrderScene, scene) && _uiOrderVersion == scene.HierarchyVersion)
+        {
+            return _uiOrder;
+        }
+        _uiOrder.Clear();
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            if (o.Parent is null && o.Space == ObjectSpace.Ui && !o.Destroyed)
+            {
+                AddUiTree(o);
+            }
+        }
+        _uiOrderScene = scene;
+        _uiOrderVersion = scene.HierarchyVersion;
+        return _uiOrder;
+    }
+
+    private void AddUiTree(SceneObject o)
+    {
+        _uiOrder.Add(o);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            AddUiTree(children[i]);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Gapswing.Engine.Ui;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,6 @@
+namespace Gapswing;
+
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}
