@@ -102,13 +102,17 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>Moves the object by <paramref name="delta"/> measured in its own rotated, scaled axes,
-    /// as a translation "in its own space".</summary>
+    /// <summary>Moves the object by <paramref name="delta"/> along its own rotated axes, in units of
+    /// the root frame (a translation "in its own space": rotation counts, scale does not).</summary>
     public void Translate(Vector3 delta)
     {
-        float rad = _rotation.Z * (MathF.PI / 180f);
+        float rad = RotationZ * (MathF.PI / 180f);
         float c = MathF.Cos(rad), s = MathF.Sin(rad);
         var d = new Vector2(delta.X * c - delta.Y * s, delta.X * s + delta.Y * c);
+        if (Parent is not null)
+        {
+            d = Parent.InverseTransformPoint(Parent.TransformPoint(Vector2.Zero) + d);
+        }
         LocalPosition += new Vector3(d, delta.Z);
     }
 
