@@ -122,12 +122,15 @@ public sealed class GameHost
         UnscaledDeltaTime = realDeltaSeconds;
         DeltaTime = realDeltaSeconds * TimeScale;
         FrameCount++;
+        // Components added anywhere in this frame (queued actions, clicks, contacts, steps) are
+        // stepped from the next frame on, so only the steppers present now take part.
+        int stepperCount = scene.Steppers.Count;
 
         SampleInput(scene);
         DrainMainThreadQueue();
         HandleUiPointer(scene);
         _contacts.Step(scene);
-        RunFrameSteps(scene);
+        RunFrameSteps(scene, stepperCount);
         Sound.Update();
         ApplySceneLoad();
         Draw();
@@ -165,7 +168,11 @@ public sealed class GameHost
         }
     }
 
-    private void DrainMainThreadQueue() => MainThread.Drain();
+    // A failing posted action is a bug in its poster; it is reported and the others still run.
+    private void DrainMainThreadQueue() => MainThread.Drain(ReportQueuedFailure);
+
+    private void ReportQueuedFailure(Exception ex) =>
+        GameLog.Diagnostics("A queued action failed: " + ex);
 
     private void HandleUiPointer(Scene scene)
     {
@@ -176,13 +183,12 @@ public sealed class GameHost
         Ui.Process(UiDrawOrder(scene), Input.PointerPressed, Input.PointerReleased, Input.PointerPosition);
     }
 
-    private void RunFrameSteps(Scene scene)
+    private void RunFrameSteps(Scene scene, int stepperCount)
     {
         scene.ApplyPendingSetUps();
         List<Component> steppers = scene.Steppers;
-        int count = steppers.Count;
         float dt = DeltaTime;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < stepperCount; i++)
         {
             Component c = steppers[i];
             if (!c.IsLive)

@@ -70,8 +70,9 @@ public sealed class Scene
 
     public SceneObject? TryFind(string name) => _byName.TryGetValue(name, out SceneObject? obj) ? obj : null;
 
-    /// <summary>Copies a template and its children under a new name and parent. Components are
-    /// copied shallowly; in a running scene they are created and enabled at once.</summary>
+    /// <summary>Copies a template and its children under a new name and parent; the children keep
+    /// their names (lookups by name still find the first object of a name). Components are copied
+    /// shallowly; in a running scene they are created and enabled at once.</summary>
     public SceneObject Copy(SceneObject template, string newName, SceneObject? parent)
     {
         SceneObject copy = CopyTree(template, newName, parent);
@@ -97,7 +98,7 @@ public sealed class Scene
         for (int i = 0; i < source.Children.Count; i++)
         {
             SceneObject child = source.Children[i];
-            CopyTree(child, child.Name + " (copy)", obj);
+            CopyTree(child, child.Name, obj);
         }
         return obj;
     }
@@ -145,7 +146,11 @@ public sealed class Scene
         {
             _byName.Remove(oldName);
         }
-        _byName.TryAdd(newName, obj);
+        // A destroyed object stays out of the lookups whatever it is called later.
+        if (!obj.Destroyed)
+        {
+            _byName.TryAdd(newName, obj);
+        }
     }
 
     internal void HierarchyChanged() => HierarchyVersion++;

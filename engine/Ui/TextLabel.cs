@@ -13,20 +13,23 @@ namespace Gapswing.Engine.Ui;
 /// in the world.</summary>
 public sealed class TextLabel : Component, IDrawable
 {
-    private string _text = string.Empty;
+    // Null after SetNumber wrote the digits straight into the bytes; made on the first read.
+    private string? _text = string.Empty;
     private byte[] _utf8 = new byte[32];
     private int _utf8Length;
     private int _lastNumber;
     private bool _textIsNumber;
 
+    /// <summary>The text. Reading it after <see cref="SetNumber"/> changed it makes the string
+    /// once; drawing never reads it.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= Encoding.UTF8.GetString(_utf8, 0, _utf8Length);
         set
         {
             value ??= string.Empty;
             _textIsNumber = false;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (string.Equals(Text, value, StringComparison.Ordinal))
             {
                 return;
             }
@@ -51,33 +54,45 @@ public sealed class TextLabel : Component, IDrawable
     /// <summary>The text as UTF-8 followed by a NUL byte.</summary>
     public ReadOnlySpan<byte> Utf8WithNul => _utf8.AsSpan(0, _utf8Length + 1);
 
-    /// <summary>Shows a whole number in decimal digits; the same number again allocates nothing.</summary>
+    /// <summary>Shows a whole number in decimal digits. It writes the digits without making a
+    /// string, so a score counting up allocates nothing; the same number again changes nothing.</summary>
     public void SetNumber(int value)
     {
         if (_textIsNumber && value == _lastNumber)
         {
             return;
         }
-        Text = value.ToString(CultureInfo.InvariantCulture);
         _lastNumber = value;
         _textIsNumber = true;
+        Span<byte> digits = stackalloc byte[16];
+        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        if (digits[..written].SequenceEqual(_utf8.AsSpan(0, _utf8Length)))
+        {
+            return;
+        }
+        digits[..written].CopyTo(_utf8);
+        _utf8[written] = 0;
+        _utf8Length = written;
+        _text = null;
+        Version++;
     }
 
     private void Encode()
     {
-        int needed = Encoding.UTF8.GetMaxByteCount(_text.Length) + 1;
+        string text = _text ?? string.Empty;
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)
         {
             _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         }
-        _utf8Length = Encoding.UTF8.GetBytes(_text, _utf8);
+        _utf8Length = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[_utf8Length] = 0;
         Version++;
     }
 
     public void Draw(DrawList list, in ViewTransform view)
     {
-        if (_text.Length == 0)
+        if (_utf8Length == 0)
         {
             return;
         }
@@ -94,5 +109,13 @@ public sealed class TextLabel : Component, IDrawable
         cmd.Rotation = o.RotationZ;
         cmd.Color = Color;
         cmd.Source = o.Name;
+    }
+
+    protected internal override Component CloneForCopy()
+    {
+        // The byte buffer is the label's own: a shared one would let the copy's text overwrite it.
+        var copy = (TextLabel)base.CloneForCopy();
+        copy._utf8 = (byte[])_utf8.Clone();
+        return copy;
     }
 }
