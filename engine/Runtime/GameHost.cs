@@ -171,7 +171,7 @@ public sealed class GameHost
     // A failing posted action is a bug in its poster; it is reported and the others still run.
     private void DrainMainThreadQueue() => MainThread.Drain(ReportQueuedFailure);
 
-    private void ReportQueuedFailure(Exception ex) =>
+    private static void ReportQueuedFailure(Exception ex) =>
         GameLog.Diagnostics("A queued action failed: " + ex);
 
     private void HandleUiPointer(Scene scene)
