@@ -1,0 +1,151 @@
+// The window's two text faces and the measured size of each label's text.
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gapswing.Engine.Core;
+using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Ui;
+using Raylib_cs;
+
+namespace Gapswing.Engine.Backends.Window;
+
+/// <summary>The regular and bold system faces, rasterised once at <see cref="LoadSize"/> pixels
+/// with ASCII and the Turkish letters, and raylib's built-in font where no file exists. Label
+/// sizes are measured once per text change and reused; measuring an unchanged label allocates
+/// nothing. Needs the window's GL context.</summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    public const int LoadSize = 96;
+
+    // Frames a label may go undrawn before its cached size is dropped (it left the scene).
+    private const int PruneInterval = 600;
+
+    private readonly Font[] _fonts = new Font[2];
+    private readonly bool[] _builtIn = new bool[2];
+    private readonly Dictionary<TextLabel, Measured> _measured = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> _stale = [];
+    private int _frame;
+    private bool _disposed;
+
+    public FontSet()
+    {
+        int[] codepoints = Codepoints();
+        string? regular = FontLocator.Find(FontFace.Regular);
+        string? bold = FontLocator.Find(FontFace.Bold) ?? regular;
+        if (regular is null && bold is null)
+        {
+            GameLog.Diagnostics("No system font was found; text is drawn with raylib's built-in font.");
+        }
+        Load(FontFace.Regular, regular ?? bold, codepoints);
+        Load(FontFace.Bold, bold, codepoints);
+    }
+
+    /// <summary>The characters rasterised: printable ASCII, the Turkish letters and the ellipsis.</summary>
+    public static int[] Codepoints()
+    {
+        const string extra = "çÇğĞıİöÖşŞüÜ…";
+        var list = new List<int>(95 + extra.Length);
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (int i = 0; i < extra.Length; i++)
+        {
+            list.Add(extra[i]);
+        }
+        return [.. list];
+    }
+
+    public Font Get(FontFace face) => _fonts[(int)face];
+
+    /// <summary>Letter spacing per pixel of font size: the built-in bitmap font needs some, the
+    /// system faces carry their own.</summary>
+    public float SpacingPerPixel(FontFace face) => _builtIn[(int)face] ? 0.1f : 0f;
+
+    /// <summary>The label's text extent at a font size of one pixel (it scales linearly).</summary>
+    public Vector2 MeasurePerPixel(TextLabel label)
+    {
+        ref Measured m = ref CollectionsMarshal.GetValueRefOrAddDefault(_measured, label, out bool existed);
+        FontFace face = label.Face;
+        if (!existed || m.Version != label.Version || m.Face != face)
+        {
+            Font font = Get(face);
+            float size = font.BaseSize > 0 ? font.BaseSize : LoadSize;
+            fixed (byte* text = label.Utf8WithNul)
+            {
+                Vector2 extent = Raylib.MeasureTextEx(font, (sbyte*)text, size, size * SpacingPerPixel(face));
+                m.PerPixel = extent / size;
+            }
+            m.Version = label.Version;
+            m.Face = face;
+        }
+        m.LastFrame = _frame;
+        return m.PerPixel;
+    }
+
+    /// <summary>Once a frame: forgets labels that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % PruneInterval != 0)
+        {
+            return;
+        }
+        foreach (KeyValuePair<TextLabel, Measured> pair in _measured)
+        {
+            if (_frame - pair.Value.LastFrame > PruneInterval)
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            _measured.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    private void Load(FontFace face, string? path, int[] codepoints)
+    {
+        int i = (int)face;
+        if (path is not null)
+        {
+            Font font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                // Labels are drawn well below the raster size; mipmaps keep small text smooth.
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                _fonts[i] = font;
+                return;
+            }
+            GameLog.Diagnostics($"Font file '{path}' could not be loaded; {face} text uses raylib's built-in font.");
+        }
+        _fonts[i] = Raylib.GetFontDefault();
+        _builtIn[i] = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            if (!_builtIn[i])
+            {
+                Raylib.UnloadFont(_fonts[i]);
+            }
+        }
+        _measured.Clear();
+    }
+
+    private struct Measured
+    {
+        public int Version;
+        public FontFace Face;
+        public Vector2 PerPixel;
+        public int LastFrame;
+    }
+}

@@ -1,0 +1,216 @@
+// Every picture texture the window loads, packed into atlas pages so neighbouring draws share a
+// texture and raylib's batch merges them. This registry owns each Load and its Unload.
+using Gapswing.Engine.Core;
+using Gapswing.Engine.Runtime;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Gapswing.Engine.Backends.Window;
+
+/// <summary>Loads picture files lazily, the first time one is drawn. Files up to
+/// <see cref="MaxAtlasItem"/> pixels a side go onto shared atlas pages with their edges
+/// extruded into a padding, so filtering never bleeds a neighbour in; bigger files get their
+/// own mipmapped texture. After the first draw a picture finds its texture through its
+/// <see cref="Picture.TextureSlot"/> without a lookup. Needs the window's GL context.</summary>
+internal sealed unsafe class TextureRegistry : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxAtlasItem = 1024;
+    public const int Padding = 2;
+
+    // A slot is the entry index in the low bits and this registry's generation above it, so a
+    // picture resolved by an earlier window (tests open several) is never taken at its word.
+    private const int IndexBits = 20;
+    private const int IndexMask = (1 << IndexBits) - 1;
+    private const int GenerationMask = 0x7FF;
+    private static int _lastGeneration;
+
+    private readonly int _generation;
+    private readonly string _assetRoot;
+    private readonly Dictionary<string, int> _byFile = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _pageTextures = [];
+    private readonly List<ShelfPacker> _pagePackers = [];
+    private readonly List<Texture2D> _ownTextures = [];
+    private TextureEntry[] _entries = new TextureEntry[64];
+    private int _count;
+    private bool _disposed;
+
+    public TextureRegistry(string assetRoot)
+    {
+        _assetRoot = assetRoot;
+        // 1..2046: never the all-ones pattern of the unresolved slot -1.
+        _generation = Interlocked.Increment(ref _lastGeneration) % (GenerationMask - 1) + 1;
+    }
+
+    /// <summary>The texture of a picture's file, loading it on first use. Allocation-free once
+    /// the picture has been drawn before.</summary>
+    public TextureEntry Resolve(Picture picture)
+    {
+        int slot = picture.TextureSlot;
+        if (((slot >> IndexBits) & GenerationMask) != _generation)
+        {
+            slot = (_generation << IndexBits) | FindOrLoad(picture.File);
+            picture.TextureSlot = slot;
+        }
+        return _entries[slot & IndexMask];
+    }
+
+    private int FindOrLoad(string file)
+    {
+        if (_byFile.TryGetValue(file, out int index))
+        {
+            return index;
+        }
+        TextureEntry entry = Load(file);
+        if (_count == _entries.Length)
+        {
+            Array.Resize(ref _entries, _entries.Length * 2);
+        }
+        index = _count++;
+        _entries[index] = entry;
+        _byFile.Add(file, index);
+        return index;
+    }
+
+    private TextureEntry Load(string file)
+    {
+        string path;
+        try
+        {
+            path = Path.Combine(_assetRoot, file);
+        }
+        catch (ArgumentException)
+        {
+            GameLog.Diagnostics($"Picture file name '{file}' is not a valid path; it draws nothing.");
+            return default;
+        }
+        if (!File.Exists(path))
+        {
+            GameLog.Diagnostics($"Picture file '{file}' was not found under '{_assetRoot}'; it draws nothing.");
+            return default;
+        }
+        Image image = Raylib.LoadImage(path);
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0)
+        {
+            Raylib.UnloadImage(image);
+            GameLog.Diagnostics($"Picture file '{path}' could not be read as an image; it draws nothing.");
+            return default;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            int pw = image.Width + 2 * Padding;
+            int ph = image.Height + 2 * Padding;
+            if (pw > MaxAtlasItem || ph > MaxAtlasItem)
+            {
+                return LoadOwnTexture(image);
+            }
+            return PlaceOnAtlas(image, pw, ph);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private TextureEntry LoadOwnTexture(Image image)
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        if (texture.Id == 0)
+        {
+            GameLog.Diagnostics("A picture texture could not be created; it draws nothing.");
+            return default;
+        }
+        // Big pictures (backdrops) are drawn far smaller in a small window: mipmaps keep them smooth.
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        _ownTextures.Add(texture);
+        return new TextureEntry(texture, new Rectangle(0, 0, image.Width, image.Height), true);
+    }
+
+    private TextureEntry PlaceOnAtlas(Image image, int pw, int ph)
+    {
+        int page = -1;
+        int x = 0, y = 0;
+        for (int i = 0; i < _pagePackers.Count; i++)
+        {
+            if (_pagePackers[i].TryPlace(pw, ph, out x, out y))
+            {
+                page = i;
+                break;
+            }
+        }
+        if (page < 0)
+        {
+            if (!AddPage())
+            {
+                return LoadOwnTexture(image);
+            }
+            page = _pagePackers.Count - 1;
+            _pagePackers[page].TryPlace(pw, ph, out x, out y);
+        }
+        uint[] padded = Extrude(new ReadOnlySpan<uint>(image.Data, image.Width * image.Height), image.Width, image.Height, Padding);
+        Texture2D texture = _pageTextures[page];
+        Raylib.UpdateTextureRec(texture, new Rectangle(x, y, pw, ph), padded);
+        return new TextureEntry(texture, new Rectangle(x + Padding, y + Padding, image.Width, image.Height), true);
+    }
+
+    private bool AddPage()
+    {
+        Image blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
+        Texture2D texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        if (texture.Id == 0)
+        {
+            GameLog.Diagnostics("An atlas page could not be created; pictures get textures of their own.");
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _pageTextures.Add(texture);
+        _pagePackers.Add(new ShelfPacker(PageSize, PageSize));
+        return true;
+    }
+
+    /// <summary>The pixels with <paramref name="pad"/> copies of their outermost rows and columns
+    /// around them, so a filtered edge samples itself rather than the page's next picture.</summary>
+    internal static uint[] Extrude(ReadOnlySpan<uint> pixels, int width, int height, int pad)
+    {
+        int pw = width + 2 * pad;
+        int ph = height + 2 * pad;
+        var result = new uint[pw * ph];
+        for (int py = 0; py < ph; py++)
+        {
+            int sy = Math.Clamp(py - pad, 0, height - 1);
+            ReadOnlySpan<uint> row = pixels.Slice(sy * width, width);
+            int o = py * pw;
+            for (int px = 0; px < pw; px++)
+            {
+                result[o + px] = row[Math.Clamp(px - pad, 0, width - 1)];
+            }
+        }
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        for (int i = 0; i < _pageTextures.Count; i++)
+        {
+            Raylib.UnloadTexture(_pageTextures[i]);
+        }
+        for (int i = 0; i < _ownTextures.Count; i++)
+        {
+            Raylib.UnloadTexture(_ownTextures[i]);
+        }
+        _pageTextures.Clear();
+        _pagePackers.Clear();
+        _ownTextures.Clear();
+        _byFile.Clear();
+        Array.Clear(_entries);
+        _count = 0;
+    }
+}

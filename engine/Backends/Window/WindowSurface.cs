@@ -1,0 +1,292 @@
+// Drawing in the window: the frame's draw list goes into a device-sized render texture, which is
+// then shown letterboxed. WARNING: Present owns the whole BeginDrawing..EndDrawing pair, and
+// EndDrawing polls the window events that the next input sample reads.
+using System.Numerics;
+using Gapswing.Engine.Core;
+using Gapswing.Engine.Rendering;
+using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Ui;
+using Raylib_cs;
+using BlendMode = Gapswing.Engine.Rendering.BlendMode;
+using Color = Raylib_cs.Color;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Gapswing.Engine.Backends.Window;
+
+/// <summary>Walks the draw list in order into the device picture and shows it. Steady frames
+/// allocate nothing: textures resolve through their slots, text draws from the label's own
+/// UTF-8 bytes and its cached size.</summary>
+internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
+{
+    // Below this window-to-device scale the picture is mipmapped before it is shown, or thin
+    // lines and small text shimmer.
+    private const float MipmapBelowScale = 0.75f;
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+
+    private readonly int _width;
+    private readonly int _height;
+    private readonly TextureRegistry _textures;
+    private readonly FontSet _fonts;
+    private RenderTexture2D _target;
+    private FrameShake _shake;
+    private BlendMode _blend;
+    private bool _mipmapped;
+    private bool _disposed;
+
+    public WindowSurface(ScreenInfo device, string assetRoot)
+    {
+        _width = device.Width;
+        _height = device.Height;
+        _target = Raylib.LoadRenderTexture(_width, _height);
+        if (_target.Id == 0)
+        {
+            throw new InvalidOperationException($"The {_width} x {_height} device picture could not be created on this graphics card.");
+        }
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _textures = new TextureRegistry(assetRoot);
+        _fonts = new FontSet();
+    }
+
+    /// <summary>The letterbox for the window's current size.</summary>
+    public Letterbox CurrentLetterbox => new(_width, _height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Present(DrawList list, in ViewTransform view)
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Color.Black);
+        _blend = BlendMode.Alpha;
+        ApplyBlend(BlendMode.Alpha);
+        ReadOnlySpan<DrawCommand> items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawCommand cmd = ref items[i];
+            switch (cmd.Kind)
+            {
+                case DrawKind.Picture:
+                    DrawPicture(in cmd);
+                    break;
+                case DrawKind.Rect:
+                    DrawRect(in cmd);
+                    break;
+                case DrawKind.Text:
+                    DrawText(in cmd);
+                    break;
+            }
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _fonts.EndFrame();
+
+        Raylib.BeginDrawing();
+        Composite();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Starts the shake that stands for a vibration.</summary>
+    public void Shake() => _shake.Start(Raylib.GetTime());
+
+    /// <summary>The window as the player sees it (bars included), drawn again from the last
+    /// device picture so the back buffer is read while it holds a whole frame.</summary>
+    public byte[] CaptureWindowPng()
+    {
+        Raylib.BeginDrawing();
+        Composite();
+        // The composite sits in raylib's batch until it is drawn; read only after that.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            return EncodePng(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The last device picture at device resolution, upright.</summary>
+    public byte[] CaptureDevicePng()
+    {
+        Image image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            // Render textures are stored bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            return EncodePng(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static byte[] EncodePng(Image image)
+    {
+        if (image.Data is null)
+        {
+            throw new InvalidOperationException("The window's picture could not be read back.");
+        }
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+        if (png is null || size <= 0)
+        {
+            throw new InvalidOperationException("The window's picture could not be encoded as PNG.");
+        }
+        try
+        {
+            return new ReadOnlySpan<byte>(png, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    private void Composite()
+    {
+        Raylib.ClearBackground(Color.Black);
+        Letterbox box = CurrentLetterbox;
+        if (box.IsEmpty)
+        {
+            return;
+        }
+        UpdateMipmaps(box.Scale);
+        Vector2 shake = _shake.Offset(Raylib.GetTime()) * box.Scale;
+        var source = new Rectangle(0, 0, _width, -_height);
+        var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    private void UpdateMipmaps(float scale)
+    {
+        bool wanted = scale < MipmapBelowScale;
+        if (wanted)
+        {
+            Raylib.GenTextureMipmaps(ref _target.Texture);
+        }
+        if (wanted == _mipmapped)
+        {
+            return;
+        }
+        _mipmapped = wanted;
+        // raylib picks a mipmapped filter whenever the texture has levels; past levels are stale
+        // once they stop being made, so the plain filter is set on a copy that claims none.
+        Texture2D texture = _target.Texture;
+        if (!wanted)
+        {
+            texture.Mipmaps = 1;
+        }
+        Raylib.SetTextureFilter(texture, wanted ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    private void DrawPicture(in DrawCommand cmd)
+    {
+        Picture? picture = cmd.Picture;
+        if (picture is null)
+        {
+            return;
+        }
+        TextureEntry tex = _textures.Resolve(picture);
+        if (!tex.Valid)
+        {
+            return;
+        }
+        SetBlend(cmd.Blend);
+        Rectangle region = tex.Region;
+        var source = new Rectangle(
+            region.X + picture.U0 * region.Width,
+            region.Y + picture.V0 * region.Height,
+            (picture.U1 - picture.U0) * region.Width,
+            (picture.V1 - picture.V0) * region.Height);
+        // A negative source extent mirrors the picture within the same region.
+        if (cmd.FlipX)
+        {
+            source.Width = -source.Width;
+        }
+        if (cmd.FlipY)
+        {
+            source.Height = -source.Height;
+        }
+        Vector2 center = Letterbox.UiToScreen(cmd.Center, _height);
+        var dest = new Rectangle(center.X, center.Y, cmd.Size.X, cmd.Size.Y);
+        Raylib.DrawTexturePro(tex.Texture, source, dest, cmd.Size * 0.5f, Letterbox.UiToScreenRotation(cmd.Rotation), RaylibColors.ToRaylib(cmd.Color));
+    }
+
+    private void DrawRect(in DrawCommand cmd)
+    {
+        SetBlend(cmd.Blend);
+        Vector2 center = Letterbox.UiToScreen(cmd.Center, _height);
+        var rect = new Rectangle(center.X, center.Y, cmd.Size.X, cmd.Size.Y);
+        Raylib.DrawRectanglePro(rect, cmd.Size * 0.5f, Letterbox.UiToScreenRotation(cmd.Rotation), RaylibColors.ToRaylib(cmd.Color));
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        TextLabel? label = cmd.Text;
+        float size = cmd.Size.Y;
+        if (label is null || !(size > 0f))
+        {
+            return;
+        }
+        SetBlend(cmd.Blend);
+        FontFace face = label.Face;
+        Vector2 extent = _fonts.MeasurePerPixel(label) * size;
+        Vector2 origin = label.Alignment switch
+        {
+            TextAlignment.Left => new Vector2(0f, extent.Y * 0.5f),
+            TextAlignment.Right => new Vector2(extent.X, extent.Y * 0.5f),
+            _ => extent * 0.5f,
+        };
+        Vector2 position = Letterbox.UiToScreen(cmd.Center, _height);
+        fixed (byte* text = label.Utf8WithNul)
+        {
+            Raylib.DrawTextPro(_fonts.Get(face), (sbyte*)text, position, origin,
+                Letterbox.UiToScreenRotation(cmd.Rotation), size, size * _fonts.SpacingPerPixel(face), RaylibColors.ToRaylib(cmd.Color));
+        }
+    }
+
+    private void SetBlend(BlendMode blend)
+    {
+        // Every switch ends raylib's batch, so switch only on a change.
+        if (blend == _blend)
+        {
+            return;
+        }
+        _blend = blend;
+        ApplyBlend(blend);
+    }
+
+    private static void ApplyBlend(BlendMode blend)
+    {
+        // The alpha channel is blended apart from the colours so the device picture stays
+        // opaque: raylib's plain alpha mode would leave it part transparent under translucent
+        // sprites, which then darkens when the picture is shown or saved.
+        if (blend == BlendMode.Additive)
+        {
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, GlOne, GlZero, GlOne, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        }
+        else
+        {
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, GlOne, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        }
+        Raylib.BeginBlendMode(RlBlend.CustomSeparate);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _fonts.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+    }
+}
