@@ -1,0 +1,296 @@
+// Automation: the run loop of the game's executable. WARNING: the order of set-up matters:
+// the backend's input is registered before the scripted input, both before the configure
+// callback (where the platform adds its own sources and hooks), and the script's commands are
+// checked after it, before the first scene starts.
+using System.Globalization;
+using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Storage;
+
+namespace Gapswing.Engine.Automation;
+
+/// <summary>Runs the game from its command line and returns the process exit code: 0 for a run
+/// that ended (script done, --frames reached, the game quit, the window closed, Ctrl+C), 1 when the
+/// game threw (the message and stack go to stderr, and a --dump is written with "crashed": true),
+/// 2 for bad arguments, a bad script or an output file that cannot be written.</summary>
+public static class GameRunner
+{
+    public static int Run(string[] args, Func<SceneCatalog> scenes, Action<GameHost, RunOptions>? configure) =>
+        Run(args, scenes, configure, new GameRunnerSettings());
+
+    /// <param name="configure">Runs once the host exists, before the first scene starts: the
+    /// platform installs its stand-ins, script commands and snapshot fields here (through
+    /// <see cref="AutomationHooks"/> on <c>host.Services</c>).</param>
+    public static int Run(string[] args, Func<SceneCatalog> scenes, Action<GameHost, RunOptions>? configure, GameRunnerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(settings);
+        TextWriter output = settings.Output ?? Console.Out;
+        TextWriter error = settings.Error ?? Console.Error;
+        var run = new RunSession(settings, error);
+        try
+        {
+            return run.Execute(args, scenes, configure, output);
+        }
+        catch (Exception ex)
+        {
+            return run.Crash(ex);
+        }
+        finally
+        {
+            run.Dispose();
+        }
+    }
+
+    // One run's state, so that a crash anywhere can still write the dump and clean up.
+    private sealed class RunSession(GameRunnerSettings settings, TextWriter error) : IDisposable
+    {
+        private const int ExitOk = 0;
+        private const int ExitCrash = 1;
+        private const int ExitBadInput = 2;
+
+        private RunOptions? _options;
+        private PreferenceStore? _prefs;
+        private IAppBackend? _backend;
+        private GameHost? _host;
+        private ScriptRunner? _script;
+        private volatile bool _interrupted;
+        private ConsoleCancelEventHandler? _cancelHandler;
+
+        public int Execute(string[] args, Func<SceneCatalog> scenes, Action<GameHost, RunOptions>? configure, TextWriter output)
+        {
+            SceneCatalog catalog = scenes();
+            CommandLineResult parsed = CommandLine.Parse(args, catalog, settings.ExtraOptions, settings.HeadlessEndOptions);
+            if (parsed.Output is not null)
+            {
+                output.Write(parsed.Output);
+            }
+            if (!parsed.ShouldRun)
+            {
+                if (parsed.Error is not null)
+                {
+                    error.WriteLine(parsed.Error);
+                }
+                return parsed.ExitCode;
+            }
+            RunOptions options = parsed.Options!;
+            _options = options;
+
+            // The script's own lines are checked before a window opens; words it does not know
+            // may be commands the platform registers in configure, checked once that has run.
+            Script? script = null;
+            if (options.ScriptPath is string scriptPath)
+            {
+                if (!TryReadScript(scriptPath, out script))
+                {
+                    return ExitBadInput;
+                }
+            }
+
+            int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Gapswing: seed {seed}"));
+
+            var log = new GameLog();
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            _prefs = PreferenceStore.Open(Path.Combine(dataFolder, DataFolder.PreferenceFileName), log.Write);
+            var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title);
+            if (!TryCreateBackend(options, context, out IAppBackend? backend))
+            {
+                return ExitCrash;
+            }
+            _backend = backend;
+            var host = new GameHost(new GameHostOptions
+            {
+                Scenes = catalog,
+                Screen = options.Screen,
+                Seed = seed,
+                Log = log,
+                Prefs = _prefs,
+                Sound = backend.Sound,
+                Surface = backend.Surface,
+                Device = backend.Device,
+                AssetRoot = context.AssetRoot,
+            });
+            _host = host;
+            var scripted = new ScriptedInput();
+            host.AddInput(backend.Input);
+            host.AddInput(scripted);
+            host.Services.Add(new AutomationHooks(scripted));
+            configure?.Invoke(host, options);
+
+            if (script is not null)
+            {
+                _script = new ScriptRunner(script, host, scripted, backend, options.FrameSeconds);
+                if (_script.CheckCommands() is string problem)
+                {
+                    error.WriteLine(problem);
+                    return ExitBadInput;
+                }
+            }
+
+            host.Start(options.Scene);
+            WatchCtrlC();
+            string? failure = Loop(host, backend, options);
+            if (failure is not null)
+            {
+                error.WriteLine(failure);
+                return ExitBadInput;
+            }
+            return WriteOutputs(host, backend, options) ? ExitOk : ExitBadInput;
+        }
+
+        public int Crash(Exception ex)
+        {
+            error.WriteLine("Gapswing stopped on an error: " + ex.Message);
+            error.WriteLine(ex.ToString());
+            if (_host is not null && _options?.DumpPath is string dump)
+            {
+                string? problem;
+                try
+                {
+                    problem = Snapshot.TryWriteFile(_host, dump, crashed: true);
+                }
+                catch (Exception dumpFailure)
+                {
+                    problem = dumpFailure.Message;
+                }
+                if (problem is not null)
+                {
+                    error.WriteLine("--dump: " + problem);
+                }
+            }
+            return ExitCrash;
+        }
+
+        public void Dispose()
+        {
+            if (_cancelHandler is not null)
+            {
+                Console.CancelKeyPress -= _cancelHandler;
+            }
+            _script?.Dispose();
+            try
+            {
+                _backend?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                error.WriteLine("Closing the backend failed: " + ex.Message);
+            }
+            _prefs?.Dispose();
+        }
+
+        // WARNING: the end conditions are checked before every frame, in this order: the frame
+        // limit (nothing of the script after the limit runs), the script, the window and Ctrl+C.
+        private string? Loop(GameHost host, IAppBackend backend, RunOptions options)
+        {
+            ScriptRunner? script = _script;
+            int? limit = options.Frames;
+            bool fixedTime = options.Headless || script is not null;
+            long run = 0;
+            long waitLeft = script is null ? long.MaxValue : 0;
+            while (!host.QuitRequested)
+            {
+                if (limit is int max && run >= max)
+                {
+                    return null;
+                }
+                if (script is not null && waitLeft == 0)
+                {
+                    ScriptStep step = script.Advance();
+                    if (step.Failed)
+                    {
+                        return step.Error;
+                    }
+                    if (step.Ended || host.QuitRequested)
+                    {
+                        return null;
+                    }
+                    waitLeft = step.Frames;
+                }
+                if (backend.CloseRequested || _interrupted)
+                {
+                    return null;
+                }
+                float measured = backend.MeasureFrameSeconds();
+                float dt = !fixedTime ? measured : script?.FrameSeconds ?? options.FrameSeconds;
+                host.RunFrame(dt);
+                run++;
+                waitLeft--;
+            }
+            return null;
+        }
+
+        private bool WriteOutputs(GameHost host, IAppBackend backend, RunOptions options)
+        {
+            bool ok = true;
+            if (options.DumpPath is string dump && Snapshot.TryWriteFile(host, dump) is string problem)
+            {
+                error.WriteLine("--dump: " + problem);
+                ok = false;
+            }
+            if (options.ScreenshotPath is string shot && backend.HasWindow)
+            {
+                try
+                {
+                    backend.SaveScreenshot(Path.GetFullPath(shot));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                {
+                    error.WriteLine($"--screenshot: cannot save \"{shot}\" ({ex.Message.TrimEnd('.')})");
+                    ok = false;
+                }
+            }
+            return ok;
+        }
+
+        private bool TryReadScript(string path, out Script? script)
+        {
+            script = null;
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"--script {path}: cannot read it ({ex.Message.TrimEnd('.')})");
+                return false;
+            }
+            script = ScriptParser.Parse(text, Path.GetFileName(path), static _ => true);
+            if (!script.Ok)
+            {
+                error.WriteLine(script.Error);
+                return false;
+            }
+            return true;
+        }
+
+        private bool TryCreateBackend(RunOptions options, BackendContext context, out IAppBackend backend)
+        {
+            try
+            {
+                backend = settings.CreateBackend is { } create ? create(options, context) : BackendFactory.Create(options, context);
+                return true;
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or DllNotFoundException or IOException)
+            {
+                error.WriteLine("Gapswing cannot start: " + ex.Message);
+                backend = null!;
+                return false;
+            }
+        }
+
+        // Ctrl+C ends the run like the close button: the loop stops between frames, the dump is
+        // written and everything is disposed.
+        private void WatchCtrlC()
+        {
+            _cancelHandler = (_, e) =>
+            {
+                e.Cancel = true;
+                _interrupted = true;
+            };
+            Console.CancelKeyPress += _cancelHandler;
+        }
+    }
+}
