@@ -128,6 +128,7 @@ public static class GameRunner
                 }
             }
 
+            _script?.RunLeadingSetUp();
             host.Start(options.Scene);
             WatchCtrlC();
             string? failure = Loop(host, backend, options);

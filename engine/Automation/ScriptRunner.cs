@@ -71,6 +71,19 @@ public sealed class ScriptRunner : IDisposable
         return null;
     }
 
+    /// <summary>Before the first scene starts: the script's leading 'pref set' and 'dt' lines,
+    /// so that a script can set up the player's stored state that the first scene reads at its
+    /// set-up. Stops at the first other command.</summary>
+    public void RunLeadingSetUp()
+    {
+        IReadOnlyList<ScriptCommand> commands = _script.Commands;
+        while (_next < commands.Count
+            && commands[_next].Kind is ScriptCommandKind.SetPreference or ScriptCommandKind.FrameTime)
+        {
+            Run(commands[_next++]);
+        }
+    }
+
     /// <summary>Runs commands until a wait of at least one frame, the end, or a fault.</summary>
     public ScriptStep Advance()
     {

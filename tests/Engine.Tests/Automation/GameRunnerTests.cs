@@ -53,6 +53,29 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(40, store.GetInt("savePara"));
     }
 
+    [Fact]
+    public void LeadingPrefLinesAreInTheStoreBeforeTheFirstSceneSetsUp()
+    {
+        string script = Script("pref set savePara int 40", "wait 1", "pref set savePara int 41", "wait 1");
+        var scenes = TestScenes.Catalog(static scene => scene.Create("Okuyucu").Add(new SetUpReader()));
+
+        int code = Run($"--headless --script {script} --data-dir {_folder.File("veri")} --dump {DumpPath}", scenes);
+
+        Assert.Equal(0, code);
+        JsonElement reader = ReadJson(DumpPath).GetProperty("objects").GetProperty("Okuyucu")
+            .GetProperty("fields").GetProperty(nameof(SetUpReader));
+        Assert.Equal(40, reader.GetProperty(nameof(SetUpReader.seenAtSetUp)).GetInt32());
+    }
+
+    private sealed class SetUpReader : Component
+    {
+#pragma warning disable CA1051, IDE1006 // a game-like component: public fields by their own names
+        public int seenAtSetUp = -1;
+#pragma warning restore CA1051, IDE1006
+
+        protected internal override void OnSetUp() => seenAtSetUp = Host.Prefs.GetInt("savePara");
+    }
+
     [Theory]
     [InlineData("--headless --frames 12", 12)]
     [InlineData("--headless --frames 0", 0)]
