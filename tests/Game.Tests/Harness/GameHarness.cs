@@ -4,6 +4,7 @@ using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
+using Gapswing.Engine.Ui;
 using Gapswing.Scenes;
 
 namespace Gapswing.Game.Tests.Harness;
@@ -25,6 +26,45 @@ public sealed class GameHarness : IDisposable
             Prefs = Prefs,
         });
         Host.AddInput(_input);
+        Host.Start(scene);
+    }
+
+    /// <summary>Runs the scenes of <paramref name="scenes"/> instead of the game's own table, for
+    /// tests that add to a scene after it is built.</summary>
+    public GameHarness(SceneCatalog scenes, int scene, ScreenInfo? screen = null, int seed = 1,
+        PreferenceStore? prefs = null, float dt = 1f / 60f)
+    {
+        Dt = dt;
+        Prefs = prefs ?? PreferenceStore.InMemory();
+        Host = new GameHost(new GameHostOptions
+        {
+            Scenes = scenes,
+            Screen = screen ?? ScreenInfo.Full(1080, 1920),
+            Seed = seed,
+            Prefs = Prefs,
+        });
+        Host.AddInput(_input);
+        Host.Start(scene);
+    }
+
+    /// <summary>The game's own scenes, with <paramref name="install"/> run on the host after the
+    /// harness's input and before the first scene starts: for tests that put the platform's
+    /// stand-ins (ads, game services) on the host.</summary>
+    public GameHarness(int scene, Action<GameHost> install, int seed = 1, PreferenceStore? prefs = null,
+        ScreenInfo? screen = null, float dt = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        Dt = dt;
+        Prefs = prefs ?? PreferenceStore.InMemory();
+        Host = new GameHost(new GameHostOptions
+        {
+            Scenes = SceneTable.Create(),
+            Screen = screen ?? ScreenInfo.Full(1080, 1920),
+            Seed = seed,
+            Prefs = Prefs,
+        });
+        Host.AddInput(_input);
+        install(Host);
         Host.Start(scene);
     }
 
@@ -57,7 +97,57 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>A press at the screen centre seen by the next frame, without a release (one frame runs).</summary>
+    public void PressCentre()
+    {
+        _input.Queue(new Vector2(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.5f), press: true);
+        Step();
+    }
+
     public void TapCentre() => Tap(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.5f);
+
+    /// <summary>A tap at the centre of the named UI element's image rectangle (two frames run).</summary>
+    public void Click(string name)
+    {
+        (Vector2 centre, _) = Get<UiImage>(name).ScreenRect;
+        Tap(centre.X, centre.Y);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="maxFrames"/>;
+    /// false when it never did.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>A press at (x, y) held down, for drags (one frame runs).</summary>
+    public void Press(float x, float y)
+    {
+        _input.Queue(new Vector2(x, y), press: true);
+        Step();
+    }
+
+    /// <summary>The held pointer moves to (x, y) (one frame runs).</summary>
+    public void MoveTo(float x, float y)
+    {
+        _input.MoveTo(new Vector2(x, y));
+        Step();
+    }
+
+    /// <summary>The held pointer lets go where it is (one frame runs).</summary>
+    public void Release()
+    {
+        _input.Queue(_input.Position, press: false);
+        Step();
+    }
 
     /// <summary>Back key seen by the next frame (one frame runs).</summary>
     public void Back()
@@ -73,6 +163,20 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>App pause notification (minimised or restored) seen by the next frame (one frame runs).</summary>
+    public void AppPause(bool paused)
+    {
+        _input.PauseNext = paused;
+        Step();
+    }
+
+    /// <summary>Wheel notches or arrow-key presses seen by the next frame (one frame runs).</summary>
+    public void Scroll(float notches)
+    {
+        _input.ScrollNext = notches;
+        Step();
+    }
+
     public void Dispose() => Prefs.Dispose();
 
     private sealed class HarnessInput : IInputSource
@@ -83,6 +187,14 @@ public sealed class GameHarness : IDisposable
         public bool BackNext { get; set; }
 
         public bool? FocusNext { get; set; }
+
+        public bool? PauseNext { get; set; }
+
+        public float ScrollNext { get; set; }
+
+        public Vector2 Position => _pos;
+
+        public void MoveTo(Vector2 pos) => _pos = pos;
 
         public void Queue(Vector2 pos, bool press)
         {
@@ -110,6 +222,13 @@ public sealed class GameHarness : IDisposable
                 s.FocusChange = f;
                 FocusNext = null;
             }
+            if (PauseNext is bool p)
+            {
+                s.PauseChange = p;
+                PauseNext = null;
+            }
+            s.ScrollSteps += ScrollNext;
+            ScrollNext = 0f;
         }
     }
 }

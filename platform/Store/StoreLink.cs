@@ -1,0 +1,32 @@
+// The link to the app's page in the phone's store, opened by the system's URL opener.
+using Gapswing.Engine.Runtime;
+
+namespace Gapswing.Platform.Store;
+
+public static class StoreLink
+{
+    /// <summary>The app's package identifier, a build setting.</summary>
+    public const string PackageId = "com.gapswing.game";
+
+    /// <summary>The store page of this app.</summary>
+    public static readonly string AppPageUrl = PageUrl(PackageId);
+
+    /// <summary>"market://details?id=" and the identifier, escaped, so whatever the identifier
+    /// holds it stays one query value.</summary>
+    public static string PageUrl(string packageId)
+    {
+        if (string.IsNullOrWhiteSpace(packageId))
+        {
+            throw new ArgumentException("A store link needs the app's package identifier; it was empty.", nameof(packageId));
+        }
+        return "market://details?id=" + Uri.EscapeDataString(packageId);
+    }
+
+    /// <summary>Opens the app's store page; false when nothing could open it, which the caller
+    /// may ignore.</summary>
+    public static bool Open(IDeviceServices device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        return device.OpenUrl(AppPageUrl);
+    }
+}
