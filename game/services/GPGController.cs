@@ -1,30 +1,458 @@
-// Game-services operations callable from any scene. Until the account stand-in exists they do
-// nothing, as they do for a player who is not signed in.
+// Parts 4.2 and 4.3: the game-services account (set-up once a run, sign-in, the start-up sync,
+// achievements, the leaderboard, the two screens) and the cloud save in the saved game "AutoSave".
+// WARNING: every SDK callback arrives on a service thread; it is handed to the main thread
+// through the host's queue and acts there, after the request that started it has returned.
+using System.Globalization;
+using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
+using Gapswing.Engine.Ui;
+using Gapswing.Platform.GameServices;
+using Gapswing.State;
 
 namespace Gapswing.Services;
 
-public sealed class GPGController : Component
+/// <summary>
+/// The game-services component. Its set-up configures the SDK and signs in once a run; its
+/// per-frame step runs the start-up sync in the first signed-in frame. Everything else is static
+/// and acts on the run whose main thread calls it; with no SDK on the host the player simply
+/// never signs in.
+/// </summary>
+public sealed class GPGController : Component, IFrameStep
 {
-    /// <summary>0: a point was scored (lifetime-total achievements); 1: theme 4 unlocked.</summary>
+    /// <summary>The saved game that holds the cloud record.</summary>
+    public const string AutoSave = "AutoSave";
+
+    private static readonly Action<bool> Ignore = static _ => { };
+    private static readonly Action<SignInStatus> IgnoreSignIn = static _ => { };
+
+    /// <summary>Mode of the latest valid <see cref="AllCloud"/>: 0 write, 1 read, 2 delete. Read
+    /// when an open completes, not when it was asked for.</summary>
+    public static int yaz_oku_sil
+    {
+        get => ServicesRun.Current.YazOkuSil;
+        set => ServicesRun.Current.YazOkuSil = value;
+    }
+
+    protected override void OnCreated() => ServicesRun.Attach(Host);
+
+    protected override void OnSetUp()
+    {
+        // 1.
+        if (Class.platform_active)
+        {
+            return;
+        }
+        if (Host.Services.Get<IGameServices>() is IGameServices sdk)
+        {
+            // 2 to 4.
+            GameServicesConfiguration config = new GameServicesConfiguration.Builder()
+                .EnableSavedGames()
+                .WithResources(ServicesConsole.Resources)
+                .Build();
+            sdk.Initialize(config);
+            sdk.DebugLogEnabled = true;
+            sdk.Activate();
+        }
+        // 5, 6.
+        Sign();
+        Class.platform_active = true;
+    }
+
+    public void OnFrame(float dt)
+    {
+        ServicesRun run = ServicesRun.For(Host);
+        if (run.Loaded || Host.Services.Get<IGameServices>() is not IGameServices sdk || !sdk.LocalUser.Authenticated)
+        {
+            return;
+        }
+        // The start-up sync: the three cloud requests all complete in read mode.
+        AddHighScore(Host.Prefs.GetInt(PrefKeys.saveSayac));
+        GetScore();
+        AllCloud(1);
+        AllCloud(0);
+        AllCloud(1);
+        run.Loaded = true;
+    }
+
+    // ---- Part 4.2 --------------------------------------------------------------------------------
+
+    /// <summary>Asks the SDK to sign in (it may prompt) and, without waiting, the local user to
+    /// authenticate; both results are ignored; the per-frame step polls the signed-in state.</summary>
+    public static void Sign()
+    {
+        if (Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        sdk.Authenticate(SignInInteractivity.CanPromptAlways, IgnoreSignIn);
+        sdk.LocalUser.Authenticate(Ignore);
+    }
+
+    public static void ShowAchievementsUI() => ShowScreen(leaderboard: false);
+
+    public static void ShowLeaderboardUI() => ShowScreen(leaderboard: true);
+
+    /// <summary>0: a point was scored (lifetime-total achievements); 1: theme 4 unlocked.
+    /// Sent whether signed in or not; results are ignored.</summary>
     public static void Achievements(int a)
     {
+        GameHost? host = ServicesRun.Host;
+        if (host is null || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        if (a == 1)
+        {
+            sdk.ReportProgress(GPGSIds.achievement_fireball, 100.0, Ignore);
+            return;
+        }
+        if (a != 0)
+        {
+            return;
+        }
+        int total = host.Prefs.GetInt(PrefKeys.toplamSayac);
+        if (total > 0)
+        {
+            sdk.ReportProgress(GPGSIds.achievement_first_step, 100.0, Ignore);
+        }
+        if (total <= 25)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_beginner_crossing, 1, Ignore);
+        }
+        if (total <= 50)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_amateur_crossing, 1, Ignore);
+        }
+        if (total <= 100)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_regular_crossing, 1, Ignore);
+        }
+        if (total <= 500)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_master_crossing, 1, Ignore);
+        }
+        if (total <= 1000)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_professional_crossing, 1, Ignore);
+        }
+        if (total <= 5000)
+        {
+            sdk.IncrementAchievement(GPGSIds.achievement_legendary_crossing, 1, Ignore);
+        }
     }
 
-    public static void AddHighScore(int score)
+    /// <summary>Reports <paramref name="score"/> to the high-score board; no sign-in test.</summary>
+    public static void AddHighScore(int score) => Sdk()?.ReportScore(score, GPGSIds.leaderboard_high_score, Ignore);
+
+    /// <summary>Loads the player's entry of the high-score board; it replaces the local best,
+    /// higher or lower. A load without a player entry changes nothing.</summary>
+    public static void GetScore()
     {
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk || !sdk.LocalUser.Authenticated)
+        {
+            return;
+        }
+        sdk.LoadScores(GPGSIds.leaderboard_high_score, LeaderboardStart.PlayerCentered, 1, LeaderboardCollection.Public,
+            LeaderboardTimeSpan.AllTime, data => host.MainThread.Post(() => OnScoreLoaded(host, data)));
     }
 
-    public static void ShowAchievementsUI()
+    private static void OnScoreLoaded(GameHost host, LeaderboardScoreData data)
     {
+        if (!data.Valid || data.PlayerScore is not LeaderboardScore mine)
+        {
+            return;
+        }
+        if (host.SceneIndex >= 0 && host.Scene.TryFind(MenuNames.bestScoreAna)?.Get<TextLabel>() is TextLabel label)
+        {
+            label.Text = mine.Value.ToString(CultureInfo.InvariantCulture);
+        }
+        host.Prefs.SetInt(PrefKeys.saveSayac, unchecked((int)mine.Value));
     }
 
-    public static void ShowLeaderboardUI()
+    private static void ShowScreen(bool leaderboard)
     {
+        if (ServicesRun.Host is not GameHost host)
+        {
+            return;
+        }
+        IGameServices? sdk = Sdk();
+        if (sdk is not null && sdk.LocalUser.Authenticated)
+        {
+            OpenScreen(sdk, leaderboard);
+            return;
+        }
+        if (sdk is null)
+        {
+            // Without a game-services SDK the generic sign-in has nothing to reach: it fails.
+            host.MainThread.Post(() => host.Log.Write("Login Failed...."));
+            return;
+        }
+        sdk.LocalUser.Authenticate(ok => host.MainThread.Post(() =>
+        {
+            if (!ok)
+            {
+                host.Log.Write("Login Failed....");
+                return;
+            }
+            host.Log.Write("Login Success....");
+            OpenScreen(sdk, leaderboard);
+        }));
     }
 
-    /// <summary>Cloud record: 0 writes it; other values read or delete it.</summary>
+    private static void OpenScreen(IGameServices sdk, bool leaderboard)
+    {
+        if (leaderboard)
+        {
+            sdk.SetDefaultLeaderboardForUI(GPGSIds.leaderboard_high_score);
+            sdk.ShowLeaderboardUI();
+        }
+        else
+        {
+            sdk.ShowAchievementsUI();
+        }
+    }
+
+    // ---- Part 4.3 --------------------------------------------------------------------------------
+
+    /// <summary>Starts a write (0), read (1) or delete (2) of the cloud record; any other value, or
+    /// a player who is not signed in, does nothing.</summary>
     public static void AllCloud(int oku_yaz_sil)
     {
+        if (Sdk() is not IGameServices sdk || !sdk.LocalUser.Authenticated)
+        {
+            return;
+        }
+        if (oku_yaz_sil is 0 or 1 or 2)
+        {
+            yaz_oku_sil = oku_yaz_sil;
+            OpenSavedGame(AutoSave);
+        }
     }
+
+    /// <summary>Opens (or creates) <paramref name="filename"/>, keeping the copy with the longest
+    /// played time when copies conflict; the completion goes to <see cref="OnSavedGameOpened"/>.</summary>
+    public static void OpenSavedGame(string filename)
+    {
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        sdk.SavedGame.OpenWithAutomaticConflictResolution(filename, DataSource.ReadCacheOrNetwork,
+            ConflictResolutionStrategy.UseLongestPlaytime,
+            (status, game) => host.MainThread.Post(() => OnSavedGameOpened(status, game)));
+    }
+
+    /// <summary>Acts by the mode <see cref="yaz_oku_sil"/> holds now: 2 delete, 1 read, 0 write.</summary>
+    public static void OnSavedGameOpened(SavedGameRequestStatus status, SavedGameMetadata? game)
+    {
+        if (status != SavedGameRequestStatus.Success || game is null)
+        {
+            return;
+        }
+        TimeSpan playedTime = TimeSpan.Zero;
+        switch (yaz_oku_sil)
+        {
+            case 2:
+                DeleteGameData(AutoSave);
+                break;
+            case 1:
+                LoadGameData(game);
+                break;
+            case 0:
+                if (ServicesRun.Host is GameHost host)
+                {
+                    SaveGame(game, ToBytes(host.Prefs), playedTime);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Commits <paramref name="savedData"/> with the played time, "Saved game at " and the
+    /// local date and time, and the screen capture as the cover when there is one.</summary>
+    public static void SaveGame(SavedGameMetadata game, byte[] savedData, TimeSpan totalPlaytime)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(savedData);
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        var builder = new SavedGameMetadataUpdate.Builder()
+            .WithUpdatedPlayedTime(totalPlaytime)
+            .WithUpdatedDescription("Saved game at " + host.Device.LocalDateTimeText());
+        if (getScreenshot() is CoverPicture cover)
+        {
+            builder.WithUpdatedPngCoverImage(cover.EncodePng());
+        }
+        SavedGameMetadataUpdate update = builder.Build();
+        // What this write puts in the cloud, remembered once the service confirms it.
+        int? purse = PurseOf(savedData);
+        sdk.SavedGame.CommitUpdate(game, update, savedData, (status, written) => host.MainThread.Post(() =>
+        {
+            OnSavedGameWritten(status, written);
+            if (status == SavedGameRequestStatus.Success && purse is int synced)
+            {
+                host.Prefs.SetInt(CloudRecord.SyncedParaKey, synced);
+            }
+        }));
+    }
+
+    public static void OnSavedGameWritten(SavedGameRequestStatus status, SavedGameMetadata? game)
+    {
+    }
+
+    /// <summary>A 1024 x 700 picture of the screen's lower part: the rectangle from the lower-left
+    /// corner, W wide and (W / 1024) x 700 high (whole-number division), as far as it fits. Null
+    /// when the screen cannot be captured.</summary>
+    public static CoverPicture? getScreenshot()
+    {
+        if (ServicesRun.Host is not GameHost host)
+        {
+            return null;
+        }
+        int w = host.Screen.Width;
+        var picture = new CoverPicture(1024, 700);
+        byte[] capture;
+        try
+        {
+            capture = host.Device.CaptureScreenPng();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or IOException)
+        {
+            return null;
+        }
+        return picture.CopyFromCapture(capture, w, w / 1024 * 700) ? picture : null;
+    }
+
+    /// <summary>Reads the opened saved game; the completion goes to <see cref="OnSavedGameDataRead"/>.</summary>
+    public static void LoadGameData(SavedGameMetadata game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        sdk.SavedGame.ReadBinaryData(game, (status, data) => host.MainThread.Post(() => OnSavedGameDataRead(status, data)));
+    }
+
+    public static void OnSavedGameDataRead(SavedGameRequestStatus status, byte[] data)
+    {
+        if (status != SavedGameRequestStatus.Success || ServicesRun.Host is not GameHost host)
+        {
+            return;
+        }
+        if (ApplyRecord(host, data) is int cloudPurse)
+        {
+            host.Prefs.SetInt(CloudRecord.SyncedParaKey, cloudPurse);
+        }
+    }
+
+    /// <summary>Applies a record read from the cloud to the preference store and the labels
+    /// "paraText", "A1", "A2", "A3" (each skipped when the scene has none).</summary>
+    public static void cloudDataCozucu(byte[] cloudData)
+    {
+        ArgumentNullException.ThrowIfNull(cloudData);
+        if (ServicesRun.Host is GameHost host)
+        {
+            ApplyRecord(host, cloudData);
+        }
+    }
+
+    /// <summary>Opens <paramref name="filename"/> again; the completion goes to <see cref="DeleteSavedGame"/>.</summary>
+    public static void DeleteGameData(string filename)
+    {
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        sdk.SavedGame.OpenWithAutomaticConflictResolution(filename, DataSource.ReadCacheOrNetwork,
+            ConflictResolutionStrategy.UseLongestPlaytime,
+            (status, game) => host.MainThread.Post(() => DeleteSavedGame(status, game)));
+    }
+
+    public static void DeleteSavedGame(SavedGameRequestStatus status, SavedGameMetadata? game)
+    {
+        if (status == SavedGameRequestStatus.Success && game is not null)
+        {
+            Sdk()?.SavedGame.Delete(game);
+        }
+    }
+
+    /// <summary>Shows the saved-game picker: "Select saved game", at most 5 listed, no creating,
+    /// deleting offered.</summary>
+    public static void ShowSelectUI()
+    {
+        if (ServicesRun.Host is not GameHost host || Sdk() is not IGameServices sdk)
+        {
+            return;
+        }
+        sdk.SavedGame.ShowSelectSavedGameUI("Select saved game", 5, false, true,
+            (status, game) => host.MainThread.Post(() => OnSavedGameSelected(status, game)));
+    }
+
+    public static void OnSavedGameSelected(SelectUIStatus status, SavedGameMetadata? game)
+    {
+    }
+
+    /// <summary>The record text of the values the preference store holds now.</summary>
+    public static string dataString() => ServicesRun.Host is GameHost host ? CloudRecord.Text(host.Prefs) : "0:0:0:0:0:0";
+
+    public static byte[] ToBytes() => CloudRecord.Bytes(dataString());
+
+    private static byte[] ToBytes(PreferenceStore prefs) => CloudRecord.Bytes(CloudRecord.Text(prefs));
+
+    // ---- The reader ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Applies a record; returns the cloud's purse when the record was whole, else null with
+    /// nothing changed. A read never takes away what this device holds: the purse becomes the
+    /// cloud's plus what this device earned or spent since its last sync ("savePara" minus
+    /// <see cref="CloudRecord.SyncedParaKey"/>), a theme owned here stays owned, and the theme-ad
+    /// countdown keeps the lower of the two. With nothing unsynced (the usual case) the cloud's
+    /// values are taken as they are.
+    /// </summary>
+    private static int? ApplyRecord(GameHost host, byte[] cloudData)
+    {
+        PreferenceStore prefs = host.Prefs;
+        string text = CloudRecord.Decode(cloudData);
+        Span<int> cloud = stackalloc int[CloudRecord.FieldCount];
+        if (!CloudRecord.TryParse(text, cloud, out string firstField))
+        {
+            return null;
+        }
+        long unsynced = (long)prefs.GetInt(PrefKeys.savePara) - prefs.GetInt(CloudRecord.SyncedParaKey);
+        int purse = (int)Math.Clamp(cloud[0] + unsynced, int.MinValue, int.MaxValue);
+        prefs.SetInt(PrefKeys.savePara, purse);
+        for (int i = 1; i <= 4; i++)
+        {
+            string key = CloudRecord.Keys[i];
+            prefs.SetInt(key, prefs.GetInt(key) == 1 ? 1 : cloud[i]);
+        }
+        bool hasCountdown = prefs.HasKey(PrefKeys.themaAdNumber);
+        prefs.SetInt(PrefKeys.themaAdNumber, hasCountdown ? Math.Min(prefs.GetInt(PrefKeys.themaAdNumber), cloud[5]) : cloud[5]);
+
+        string shown = purse == cloud[0] ? firstField : purse.ToString(CultureInfo.InvariantCulture);
+        SetLabel(host, MenuNames.paraText, shown);
+        SetLabel(host, MenuNames.A1, firstField);
+        SetLabel(host, MenuNames.A2, prefs.GetInt(PrefKeys.savePara).ToString(CultureInfo.InvariantCulture));
+        SetLabel(host, MenuNames.A3, text);
+        return cloud[0];
+    }
+
+    private static void SetLabel(GameHost host, string name, string text)
+    {
+        if (host.SceneIndex >= 0 && host.Scene.TryFind(name)?.Get<TextLabel>() is TextLabel label)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static int? PurseOf(byte[] record)
+    {
+        Span<int> values = stackalloc int[CloudRecord.FieldCount];
+        return CloudRecord.TryParse(CloudRecord.Decode(record), values, out _) ? values[0] : null;
+    }
+
+    private static IGameServices? Sdk() => ServicesRun.Host?.Services.Get<IGameServices>();
 }

@@ -1,0 +1,97 @@
+// Part 4.1, concurrency: the ads SDK raises its events on its own threads; the handlers run on the
+// main thread, one at a time, in the order the events were raised.
+using Gapswing.Engine.Runtime;
+
+namespace Gapswing.Services;
+
+/// <summary>
+/// Hands a <see cref="Reklam"/>'s events from the SDK's threads to the main thread. Each event
+/// handed over is queued here and one pump is posted to the host's main-thread queue, so the
+/// handlers run in hand-over order and keep their place among the other posted work.
+/// <see cref="Close"/> (when the component's scene goes) runs what was handed over so far,
+/// while the scene's objects are still there, and refuses everything later: an event raised
+/// after its scene was unloaded is dropped and never reaches a component that no longer exists.
+/// </summary>
+internal sealed class AdEventRelay
+{
+    private readonly object _gate = new();
+    private readonly Queue<Action> _inbox = new();
+    private readonly MainThreadQueue _mainThread;
+    private readonly Action _pump;
+    private bool _closed;
+
+    public AdEventRelay(MainThreadQueue mainThread)
+    {
+        _mainThread = mainThread;
+        _pump = Pump;
+    }
+
+    public bool IsClosed
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _closed;
+            }
+        }
+    }
+
+    /// <summary>From any thread: queues <paramref name="handler"/> for the main thread. False
+    /// (and nothing queued) once the relay is closed.</summary>
+    public bool HandOver(Action handler)
+    {
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return false;
+            }
+            _inbox.Enqueue(handler);
+        }
+        _mainThread.Post(_pump);
+        return true;
+    }
+
+    /// <summary>Main thread: runs every handler handed over before the relay closes, in order,
+    /// then refuses the rest. The pumps still posted find nothing to do.</summary>
+    public void Close()
+    {
+        while (true)
+        {
+            Action? next;
+            lock (_gate)
+            {
+                if (!_inbox.TryDequeue(out next))
+                {
+                    _closed = true;
+                    return;
+                }
+            }
+            next();
+        }
+    }
+
+    /// <summary>Accepts events again after a <see cref="Close"/>.</summary>
+    public void Reopen()
+    {
+        lock (_gate)
+        {
+            _closed = false;
+        }
+    }
+
+    // One pump runs one handler, the oldest, so a handler keeps the place its post took.
+    private void Pump()
+    {
+        Action? next;
+        lock (_gate)
+        {
+            if (!_inbox.TryDequeue(out next))
+            {
+                return;
+            }
+        }
+        next();
+    }
+}

@@ -1,0 +1,60 @@
+// The state of one run of the app that the game-services operations share (Part 4.2's flags and
+// Part 4.3's mode), and which run a static operation acts on.
+using Gapswing.Engine.Input;
+using Gapswing.Engine.Runtime;
+
+namespace Gapswing.Services;
+
+/// <summary>
+/// Per run of the app: <c>platform_active</c>, <c>loaded</c> and <c>yaz_oku_sil</c>. A run is
+/// one <see cref="GameHost"/>; the shipped game has one host per process, so these are the
+/// process-wide values the game describes, while tests can run several hosts side by side.
+/// The static operations of <see cref="GPGController"/> act on the host whose main thread calls
+/// them: the game's components attach their host to that thread when they are created.
+/// </summary>
+internal sealed class ServicesRun
+{
+    // Calls made where no host was ever attached (a bare unit test) share this one.
+    private static readonly ServicesRun Unattached = new();
+
+    [ThreadStatic]
+    private static GameHost? t_host;
+
+    public bool PlatformActive;
+
+    public bool Loaded;
+
+    public int YazOkuSil;
+
+    /// <summary>The host whose main thread this is, or null.</summary>
+    public static GameHost? Host => t_host;
+
+    public static ServicesRun Current => t_host is GameHost host ? For(host) : Unattached;
+
+    /// <summary>Makes <paramref name="host"/> the run that static calls on this thread act on,
+    /// now and at the start of each of its frames.</summary>
+    public static void Attach(GameHost host)
+    {
+        For(host);
+        t_host = host;
+    }
+
+    public static ServicesRun For(GameHost host)
+    {
+        ServicesRun? run = host.Services.Get<ServicesRun>();
+        if (run is null)
+        {
+            run = new ServicesRun();
+            host.Services.Add(run);
+            host.AddInput(new AttachEachFrame(host));
+        }
+        return run;
+    }
+
+    // The host samples its inputs first thing in a frame, on its main thread: the moment to make
+    // it the current run again, before any posted completion or component step of that frame.
+    private sealed class AttachEachFrame(GameHost host) : IInputSource
+    {
+        public void Sample(InputSnapshot snapshot) => t_host = host;
+    }
+}

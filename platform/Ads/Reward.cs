@@ -1,0 +1,9 @@
+namespace Gapswing.Platform.Ads;
+
+/// <summary>The reward item of a watched ad, as the ad unit is configured.</summary>
+public sealed class Reward(string type, double amount) : EventArgs
+{
+    public string Type { get; } = type;
+
+    public double Amount { get; } = amount;
+}

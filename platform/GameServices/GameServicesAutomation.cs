@@ -1,0 +1,83 @@
+// The account's part of scripted runs: the --signin and --services options, the
+// `signin accept|decline` and `services offline|online` script commands and the snapshot's
+// "services" field (design.md section 4).
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Gapswing.Engine.Automation;
+using Gapswing.Engine.Runtime;
+
+namespace Gapswing.Platform.GameServices;
+
+/// <summary>
+/// Wires the local account into a run. Add <see cref="SignInOption"/> and
+/// <see cref="ServicesOption"/> to the runner's extra options; in the configure callback, after
+/// the account is installed, call <see cref="Configure"/>.
+/// </summary>
+public sealed class GameServicesAutomation
+{
+    public GameServicesAutomation()
+    {
+        SignInOption = new Option<SignInMode?>("--signin")
+        {
+            Description = "How the sign-in prompt is answered (default: ask in a window, decline headless).",
+            HelpName = GameServicesCommands.SignInValues,
+            CustomParser = ParseSignIn,
+        };
+        ServicesOption = new Option<bool?>("--services")
+        {
+            Description = "Whether the game-services account can be reached (default online).",
+            HelpName = GameServicesCommands.ServicesValues,
+            CustomParser = ParseOnline,
+        };
+    }
+
+    /// <summary><c>--signin accept|decline|ask</c>.</summary>
+    public Option<SignInMode?> SignInOption { get; }
+
+    /// <summary><c>--services online|offline</c>.</summary>
+    public Option<bool?> ServicesOption { get; }
+
+    /// <summary>Applies the options (a headless run without --signin declines, so that no
+    /// prompt waits for a player who is not there), registers the script commands and the
+    /// snapshot field when the run has automation hooks. Does nothing without a
+    /// <see cref="LocalGameServices"/> on the host.</summary>
+    public void Configure(GameHost host, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        if (host.Services.Get<LocalGameServices>() is not LocalGameServices services)
+        {
+            return;
+        }
+        services.SignInMode = options.GetValue(SignInOption) ?? (options.Headless ? SignInMode.Decline : SignInMode.Ask);
+        services.Online = options.GetValue(ServicesOption) ?? true;
+        if (host.Services.Get<AutomationHooks>() is AutomationHooks hooks)
+        {
+            hooks.AddScriptCommand("signin", args => GameServicesCommands.RunSignIn(services, args), GameServicesCommands.CheckSignIn);
+            hooks.AddScriptCommand("services", args => GameServicesCommands.RunServices(services, args), GameServicesCommands.CheckServices);
+            hooks.AddSnapshotField(GameServicesSnapshot.FieldName, writer => GameServicesSnapshot.Write(writer, services));
+        }
+    }
+
+    private static SignInMode? ParseSignIn(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (GameServicesCommands.TryParseSignIn(text, out SignInMode mode))
+        {
+            return mode;
+        }
+        result.AddError($"--signin {text}: expected one of {GameServicesCommands.SignInValues}.");
+        return null;
+    }
+
+    private static bool? ParseOnline(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (GameServicesCommands.TryParseOnline(text, out bool online))
+        {
+            return online;
+        }
+        result.AddError($"--services {text}: expected one of {GameServicesCommands.ServicesValues}.");
+        return null;
+    }
+}

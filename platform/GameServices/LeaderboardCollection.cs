@@ -1,0 +1,7 @@
+namespace Gapswing.Platform.GameServices;
+
+public enum LeaderboardCollection
+{
+    Public,
+    Social,
+}

@@ -1,0 +1,8 @@
+namespace Gapswing.Platform.GameServices;
+
+public enum LeaderboardTimeSpan
+{
+    Daily,
+    Weekly,
+    AllTime,
+}

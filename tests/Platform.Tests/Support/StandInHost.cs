@@ -1,0 +1,99 @@
+// A host with two empty scenes and a scripted pointer, for driving the stand-ins frame by frame.
+using System.Numerics;
+using Gapswing.Engine.Input;
+using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
+
+namespace Gapswing.Platform.Tests.Support;
+
+internal sealed class StandInHost
+{
+    private readonly PointerScript _pointer = new();
+
+    public StandInHost(Action<GameHost> install, int seed = 1, float dt = 1f / 60f, PreferenceStore? prefs = null,
+        Action<Scene>? buildScene = null)
+    {
+        Dt = dt;
+        Action<Scene> build = buildScene ?? (static _ => { });
+        Host = new GameHost(new GameHostOptions
+        {
+            Scenes = new SceneCatalog().Add(0, "first", build).Add(1, "second", build),
+            Seed = seed,
+            Prefs = prefs,
+        });
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Host.AddInput(_pointer);
+        install(Host);
+        Host.Start(0);
+    }
+
+    public GameHost Host { get; }
+
+    public int MainThreadId { get; }
+
+    public float Dt { get; set; }
+
+    public Scene Scene => Host.Scene;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.RunFrame(Dt);
+        }
+    }
+
+    /// <summary>Press in the next frame, release in the one after (two frames run).</summary>
+    public void Tap(Vector2 at)
+    {
+        _pointer.Next(at, press: true);
+        Step();
+        _pointer.Next(at, press: false);
+        Step();
+    }
+
+    public void Back()
+    {
+        _pointer.BackNext = true;
+        Step();
+    }
+
+    /// <summary>Loads scene 1 (or 0 from 1) at the end of the next frame.</summary>
+    public void SwitchScene()
+    {
+        Host.LoadScene(Host.SceneIndex == 0 ? 1 : 0);
+        Step();
+    }
+
+    private sealed class PointerScript : IInputSource
+    {
+        private Vector2 _at;
+        private bool? _edge;
+
+        public bool BackNext { get; set; }
+
+        public void Next(Vector2 at, bool press)
+        {
+            _at = at;
+            _edge = press;
+        }
+
+        public void Sample(InputSnapshot s)
+        {
+            s.PointerPosition = _at;
+            if (_edge is bool press)
+            {
+                s.PointerPressed = press;
+                s.PointerReleased = !press;
+                s.PointerDown = press;
+                _edge = null;
+            }
+            if (BackNext)
+            {
+                s.BackPressed = true;
+                BackNext = false;
+            }
+        }
+    }
+}
