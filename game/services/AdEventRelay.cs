@@ -1,4 +1,4 @@
-// Part 4.1, concurrency: the ads SDK raises its events on its own threads; the handlers run on the
+// Rewarded ads, threads: the ads SDK raises its events on its own threads; the handlers run on the
 // main thread, one at a time, in the order the events were raised.
 using Gapswing.Engine.Runtime;
 

@@ -1,6 +1,7 @@
 // The snapshot's top-level "ads" object (design.md section 4): the network and each slot of the
 // current scene's Reklam.
 using System.Text.Json;
+using Gapswing.Engine.Automation;
 using Gapswing.Engine.Runtime;
 using Gapswing.Platform.Ads;
 using Gapswing.State;
@@ -11,6 +12,13 @@ public static class AdsSnapshot
 {
     /// <summary>The field's name in the snapshot.</summary>
     public const string FieldName = "ads";
+
+    /// <summary>Adds the "ads" field to the run's snapshots when the run has automation hooks.</summary>
+    public static void Register(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Services.Get<AutomationHooks>()?.AddSnapshotField(FieldName, writer => Write(writer, host));
+    }
 
     /// <summary>Writes one JSON object value: <c>fill</c> (the local network's fill mode, or null
     /// without it), <c>showing</c> (the slot whose ad is on screen, or null), and <c>slots</c>:

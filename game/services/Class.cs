@@ -1,4 +1,4 @@
-// Part 4.2: the two flags that make the game-services set-up and the start-up sync happen once a run.
+// Game services: the two flags that make the game-services set-up and the start-up sync happen once a run.
 namespace Gapswing.Services;
 
 /// <summary>Set once and never cleared while the run lives (see <see cref="ServicesRun"/>).</summary>

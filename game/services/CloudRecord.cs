@@ -1,4 +1,4 @@
-// Part 4.3: the cloud record, six decimal integers joined by ":" ("savePara", "buy1", "buy2",
+// Cloud save: the cloud record, six decimal integers joined by ":" ("savePara", "buy1", "buy2",
 // "buy3", "buy4", "themaAdNumber"), its exact bytes, and the reader that takes one apart.
 using System.Globalization;
 using System.Text;

@@ -1,4 +1,4 @@
-// Part 4.3, getScreenshot: the saved game's cover, a 1024 x 700 RGBA picture holding the lower part
+// Cloud save, getScreenshot: the saved game's cover, a 1024 x 700 RGBA picture holding the lower part
 // of the screen, encoded as PNG.
 using System.Buffers.Binary;
 using System.IO.Compression;

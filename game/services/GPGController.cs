@@ -1,4 +1,4 @@
-// Parts 4.2 and 4.3: the game-services account (set-up once a run, sign-in, the start-up sync,
+// Game services and cloud save: the account (set-up once a run, sign-in, the start-up sync,
 // achievements, the leaderboard, the two screens) and the cloud save in the saved game "AutoSave".
 // WARNING: every SDK callback arrives on a service thread; it is handed to the main thread
 // through the host's queue and acts there, after the request that started it has returned.
@@ -75,7 +75,7 @@ public sealed class GPGController : Component, IFrameStep
         run.Loaded = true;
     }
 
-    // ---- Part 4.2 --------------------------------------------------------------------------------
+    // ---- Account ---------------------------------------------------------------------------------
 
     /// <summary>Asks the SDK to sign in (it may prompt) and, without waiting, the local user to
     /// authenticate; both results are ignored; the per-frame step polls the signed-in state.</summary>
@@ -213,7 +213,7 @@ public sealed class GPGController : Component, IFrameStep
         }
     }
 
-    // ---- Part 4.3 --------------------------------------------------------------------------------
+    // ---- Cloud save ------------------------------------------------------------------------------
 
     /// <summary>Starts a write (0), read (1) or delete (2) of the cloud record; any other value, or
     /// a player who is not signed in, does nothing.</summary>

@@ -1,4 +1,4 @@
-// Part 4.2: the identifiers the game-services console issued for this game's achievements and leaderboard.
+// Game services: the identifiers the game-services console issued for this game's achievements and leaderboard.
 namespace Gapswing.Services;
 
 public static class GPGSIds

@@ -1,4 +1,4 @@
-// Part 4.1: the three rewarded-ad slots of a scene (continue, extra coins, theme), their rewards,
+// Rewarded ads: the three rewarded-ad slots of a scene (continue, extra coins, theme), their rewards,
 // and the hand-over of the ads SDK's events to the main thread.
 // WARNING: the handlers run only on the main thread and in the order the SDK raised the events
 // (a reward before its close); they are reached through the relay, never straight from the SDK.

@@ -1,5 +1,5 @@
-// The state of one run of the app that the game-services operations share (Part 4.2's flags and
-// Part 4.3's mode), and which run a static operation acts on.
+// The state of one run of the app that the game-services operations share (the once-a-run flags and
+// the cloud save's mode), and which run a static operation acts on.
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 

@@ -34,6 +34,7 @@ internal sealed class AchievementsScreen : ServicesOverlay
             Label(row + "State", state, new Vector2(440f, y), 46f, Muted, TextAlignment.Right);
         }
         Label("AchievementsCount", string.Create(CultureInfo.InvariantCulture, $"{unlocked} of {achievements.Count} unlocked"),
-            new Vector2(0f, -820f), 46f, Muted);
+            new Vector2(0f, -780f), 46f, Muted);
+        Label("AchievementsHint", "Tap anywhere to close", new Vector2(0f, -870f), 40f, Muted);
     }
 }

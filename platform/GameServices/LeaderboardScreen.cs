@@ -29,5 +29,6 @@ internal sealed class LeaderboardScreen : ServicesOverlay
             Label(row + "Score", has ? score.ToString(CultureInfo.InvariantCulture) : "No score yet", new Vector2(0f, y - 80f), 64f,
                 has ? Color.White : Muted);
         }
+        Label("LeaderboardHint", "Tap anywhere to close", new Vector2(0f, -870f), 40f, Muted);
     }
 }

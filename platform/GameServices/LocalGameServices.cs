@@ -592,24 +592,6 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
         _picker = null;
     }
 
-    /// <summary>Closes the open service screen as the back key would (a picker reports it was closed).</summary>
-    public bool CloseScreenAsBack()
-    {
-        if (_screen == ScreenKind.None)
-        {
-            return false;
-        }
-        if (_screen == ScreenKind.Picker)
-        {
-            EndPicker(SelectUIStatus.UserClosedUI, null);
-        }
-        else
-        {
-            CloseScreen();
-        }
-        return true;
-    }
-
     private ServicesOverlay BuildScreen(Scene scene) => _screen switch
     {
         ScreenKind.Achievements => new AchievementsScreen(scene, _resources.Achievements, _store.Achievements),

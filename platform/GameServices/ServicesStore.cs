@@ -220,7 +220,10 @@ internal sealed class ServicesStore : IDisposable
                 connection.Dispose();
                 return null;
             }
-            Run(connection, "PRAGMA journal_mode = WAL");
+            // A rollback journal, not a log beside the file: after every change the file alone
+            // holds the whole account, even when the run ends without closing it.
+            Run(connection, "PRAGMA journal_mode = DELETE");
+            Run(connection, "PRAGMA synchronous = FULL");
             var store = new ServicesStore(connection, fullPath, log);
             store.Load();
             return store;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Game.Tests.Harness;
+using Gapswing.Game.Tests.Menu;
 using Gapswing.Game.Tests.Round;
 using Gapswing.Platform.GameServices;
 using Gapswing.Scenes;
@@ -241,6 +242,21 @@ public sealed class GPGControllerTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_theme_bought_with_coins_writes_the_record()
+    {
+        using GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.savePara, 300)));
+        int commits = g.Account().CommitCount;
+        g.OpenShop();
+        g.ShowCard(0.33f);
+
+        g.Click(MenuNames.Button_4);
+        g.Step(ServicesKit.RequestFrames * 3);
+
+        Assert.Equal(1, g.Account().CommitCount - commits);
+        Assert.Equal("0:1:0:0:0:10", Record(g));
     }
 
     [Fact]
