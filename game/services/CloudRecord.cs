@@ -27,7 +27,7 @@ public static class CloudRecord
     /// value of the last record this device read or wrote successfully). The difference between
     /// "savePara" and this key is what the device earned or spent since then, which a read keeps.
     /// </summary>
-    public const string SyncedParaKey = "bulutPara";
+    public const string SyncedParaKey = PrefKeys.bulutPara;
 
     /// <summary>The record text of the values in <paramref name="prefs"/>; a missing key is 0.</summary>
     public static string Text(PreferenceStore prefs)

@@ -54,7 +54,12 @@ public static class PrefKeys
     /// <summary>int: the round is fading out toward the main menu.</summary>
     public const string gecis4 = "gecis4";
 
-    /// <summary>Every key with its kind, for checks and tools.</summary>
+    /// <summary>int: the purse as of the last successful cloud read or write. Not one of the
+    /// game's shared keys: the cloud sync keeps it so that coins earned or spent on this device
+    /// since then are added to whatever a later read brings, and never lost.</summary>
+    public const string bulutPara = "bulutPara";
+
+    /// <summary>The game's shared keys with their kind, for checks and tools.</summary>
     public static readonly (string Key, bool IsFloat)[] All =
     [
         (titresim, false), (muzik, false), (ses, false), (saveThema, false), (toplamSayac, false),
