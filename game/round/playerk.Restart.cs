@@ -7,8 +7,6 @@ using Gapswing.State;
 
 namespace Gapswing.Round;
 
-// "playerk" is the game's own name for this component, lower case and all.
-#pragma warning disable CS8981
 public sealed partial class playerk
 {
     /// <summary>Click handler of "ButtonHom": saves, submits the score and starts the fade-out

@@ -9,8 +9,6 @@ using Gapswing.State;
 
 namespace Gapswing.Round;
 
-// "playerk" is the game's own name for this component, lower case and all.
-#pragma warning disable CS8981
 public sealed partial class playerk
 {
     // Places of the round-end buttons, world units.

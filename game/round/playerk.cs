@@ -16,8 +16,6 @@ using Gapswing.State;
 
 namespace Gapswing.Round;
 
-// "playerk" is the game's own name for this component, lower case and all.
-#pragma warning disable CS8981
 public sealed partial class playerk : Component, IFrameStep, IContactListener
 {
     /// <summary>The theme-4 flame effects (scene settings).</summary>
