@@ -1,5 +1,6 @@
 // Automation: where outer layers plug into scripted runs: more script commands, more snapshot fields.
 using System.Text.Json;
+using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Engine.Automation;
 
@@ -67,6 +68,68 @@ public sealed class AutomationHooks
     }
 
     public bool HasScriptCommand(string name) => _commands.ContainsKey(name);
+
+    // ---- Record and replay -------------------------------------------------------------------
+
+    /// <summary>Called between frames, right before each frame runs, with the frame time the
+    /// runner chose (measured in a window, fixed headless); returns the time the frame runs with.
+    /// A replay runs its recorded commands here and plays the recorded frame times back. Null
+    /// leaves the runner's choice. Must not allocate: it runs every frame.</summary>
+    public Func<float, float>? BeforeFrame { get; set; }
+
+    /// <summary>Raised after a command that changes the run's state has run without a fault: a
+    /// registered command (from a script or <see cref="RunCommand"/>) and a script's
+    /// <c>pref set</c>. The words include the command's own name first. A recorder keeps them.</summary>
+    public event Action<IReadOnlyList<string>>? CommandRan;
+
+    /// <summary>Raised once when the run ends, before the final dump is written: after the last
+    /// frame, on a script fault, and when the game threw (then the frame that threw is the last).</summary>
+    public event Action<GameHost>? RunEnding;
+
+    /// <summary>Runs a registered command between frames, as a script line with these words would
+    /// (<paramref name="words"/> are those after the name). Null, or the error text: an unknown
+    /// command is one too. The autoplay drives the stand-ins through here, so a recording sees it.</summary>
+    public string? RunCommand(string name, IReadOnlyList<string> words)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(words);
+        if (!_commands.TryGetValue(name, out ScriptCommandEntry entry))
+        {
+            return $"unknown command '{name}'";
+        }
+        if (entry.Run(words) is string problem)
+        {
+            return problem;
+        }
+        if (CommandRan is { } ran)
+        {
+            var all = new string[words.Count + 1];
+            all[0] = name;
+            for (int i = 0; i < words.Count; i++)
+            {
+                all[i + 1] = words[i];
+            }
+            ran(all);
+        }
+        return null;
+    }
+
+    internal void ReportCommand(IReadOnlyList<string> words) => CommandRan?.Invoke(words);
+
+    // A listener that throws must not turn the end of a run into a different failure.
+    internal void RaiseRunEnding(GameHost host, TextWriter error)
+    {
+        Action<GameHost>? ending = RunEnding;
+        RunEnding = null;
+        try
+        {
+            ending?.Invoke(host);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            error.WriteLine("Ending the run: " + ex.Message);
+        }
+    }
 
     internal bool TryGetCommand(string name, out ScriptCommandEntry entry) => _commands.TryGetValue(name, out entry);
 

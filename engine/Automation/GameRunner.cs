@@ -54,6 +54,7 @@ public static class GameRunner
         private IAppBackend? _backend;
         private GameHost? _host;
         private ScriptRunner? _script;
+        private AutomationHooks? _hooks;
         private volatile bool _interrupted;
         private ConsoleCancelEventHandler? _cancelHandler;
 
@@ -74,6 +75,16 @@ public static class GameRunner
                 return parsed.ExitCode;
             }
             RunOptions options = parsed.Options!;
+            for (int i = 0; i < settings.OptionSteps.Count; i++)
+            {
+                (RunOptions? changed, string? problem) = settings.OptionSteps[i](options);
+                if (problem is not null)
+                {
+                    error.WriteLine(problem);
+                    return ExitBadInput;
+                }
+                options = changed ?? options;
+            }
             _options = options;
 
             // The script's own lines are checked before a window opens; words it does not know
@@ -115,7 +126,8 @@ public static class GameRunner
             var scripted = new ScriptedInput();
             host.AddInput(backend.Input);
             host.AddInput(scripted);
-            host.Services.Add(new AutomationHooks(scripted));
+            _hooks = new AutomationHooks(scripted);
+            host.Services.Add(_hooks);
             configure?.Invoke(host, options);
 
             if (script is not null)
@@ -132,6 +144,7 @@ public static class GameRunner
             host.Start(options.Scene);
             WatchCtrlC();
             string? failure = Loop(host, backend, options);
+            _hooks.RaiseRunEnding(host, error);
             if (failure is not null)
             {
                 error.WriteLine(failure);
@@ -144,6 +157,10 @@ public static class GameRunner
         {
             error.WriteLine("Gapswing stopped on an error: " + ex.Message);
             error.WriteLine(ex.ToString());
+            if (_host is not null)
+            {
+                _hooks?.RaiseRunEnding(_host, error);
+            }
             if (_host is not null && _options?.DumpPath is string dump)
             {
                 string? problem;
@@ -215,6 +232,10 @@ public static class GameRunner
                 }
                 float measured = backend.MeasureFrameSeconds();
                 float dt = !fixedTime ? measured : script?.FrameSeconds ?? options.FrameSeconds;
+                if (_hooks?.BeforeFrame is { } beforeFrame)
+                {
+                    dt = beforeFrame(dt);
+                }
                 host.RunFrame(dt);
                 run++;
                 waitLeft--;

@@ -14,6 +14,12 @@ public sealed class GameRunnerSettings
     /// <summary>Extra options that, like --frames and --script, give a headless run an end (--replay).</summary>
     public List<Option> HeadlessEndOptions { get; } = [];
 
+    /// <summary>Steps run once the command line is read, in order, before anything starts (the
+    /// store, the backend, the host). Each returns the options to go on with (null: unchanged) or
+    /// an error text that ends the run with exit code 2. A replay takes the recorded seed, screen,
+    /// frame time, start scene and data from here; a recording takes the data folder's files.</summary>
+    public List<Func<RunOptions, (RunOptions? Options, string? Error)>> OptionSteps { get; } = [];
+
     /// <summary>Help and version text; null for the console's stdout.</summary>
     public TextWriter? Output { get; init; }
 

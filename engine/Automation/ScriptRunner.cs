@@ -1,6 +1,7 @@
 // Automation: runs a parsed script against a host. Commands run between frames, in order; only
 // 'wait' lets frames run. Input commands queue events on the scripted input for the frames that
 // follow (see ScriptedInput for the one-edge-a-frame rule).
+using System.Globalization;
 using System.Numerics;
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
@@ -155,6 +156,7 @@ public sealed class ScriptRunner : IDisposable
                 {
                     _host.Prefs.SetFloat(c.Text, c.Number);
                 }
+                _host.Services.Get<AutomationHooks>()?.ReportCommand(PreferenceWords(c));
                 return null;
             case ScriptCommandKind.Dump:
                 return Snapshot.TryWriteFile(_host, c.Text);
@@ -164,15 +166,25 @@ public sealed class ScriptRunner : IDisposable
                 return _traces.Start(c.Text, c.Words);
             case ScriptCommandKind.Extension:
                 AutomationHooks? hooks = _host.Services.Get<AutomationHooks>();
-                if (hooks is null || !hooks.TryGetCommand(c.Text, out AutomationHooks.ScriptCommandEntry entry))
+                if (hooks is null || !hooks.HasScriptCommand(c.Text))
                 {
                     return $"unknown command '{c.Text}'";
                 }
-                return entry.Run(c.Words) is string problem ? $"{c.Text}: {problem}" : null;
+                return hooks.RunCommand(c.Text, c.Words) is string problem ? $"{c.Text}: {problem}" : null;
             default:
                 return $"'{c.Kind}' cannot run here";
         }
     }
+
+    // The line as a recording keeps it; the float's text reads back bit for bit.
+    private static string[] PreferenceWords(ScriptCommand c) =>
+    [
+        "pref", "set", c.Text,
+        c.PreferenceKind == PreferenceKind.Int ? "int" : "float",
+        c.PreferenceKind == PreferenceKind.Int
+            ? c.Integer.ToString(CultureInfo.InvariantCulture)
+            : c.Number.ToString("R", CultureInfo.InvariantCulture),
+    ];
 
     private Vector2 ScreenCentre() => new(_host.Screen.Width * 0.5f, _host.Screen.Height * 0.5f);
 

@@ -1,0 +1,398 @@
+// Automation, record and replay (design.md section 4): the record file, read and written. One
+// line per item, words split by single spaces, numbers in the invariant culture (floats in the
+// shortest form that reads back bit for bit):
+//
+//   gapswing-record 1                      first line: the format and its version
+//   seed N                                 the run's seed
+//   device WxH                             device pixels
+//   safe-area X,Y,W,H                      safe area, pixels from the lower-left corner
+//   dt S                                   the frame time the run started with
+//   scene N                                the build index it started in
+//   option ["--ads","nofill"]              an outer layer's option, as JSON words (any number)
+//   file NAME BASE64                       a data-folder file as the run found it (any number)
+//   f FRAME [dt=S] [at=X,Y] [down=0|1] [press] [release] [back] [scroll=S] [focus=0|1] [pause=0|1]
+//                                          what frame FRAME (1-based) saw that differs from the
+//                                          frame before: place and held state carry over, the
+//                                          rest happens in that frame only
+//   c FRAME ["ad","finish"]                a command run between frames, after FRAME frames
+//   end N                                  frames run in all (missing when the run was killed)
+//
+// Blank lines and lines starting with '#' are skipped.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Gapswing.Engine.Automation.Replay;
+
+/// <summary>Everything a replay needs of one recorded run.</summary>
+internal sealed class Recording
+{
+    public const string Magic = "gapswing-record";
+    public const int Version = 1;
+
+    /// <summary>Record files above this are refused before they are read.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    public int Seed { get; set; }
+
+    public int Width { get; set; } = 1080;
+
+    public int Height { get; set; } = 1920;
+
+    public int SafeX { get; set; }
+
+    public int SafeY { get; set; }
+
+    public int SafeWidth { get; set; } = 1080;
+
+    public int SafeHeight { get; set; } = 1920;
+
+    public float FrameSeconds { get; set; } = RunOptions.DefaultFrameSeconds;
+
+    public int Scene { get; set; }
+
+    /// <summary>Frames run in all, or null when the record stops without its "end" line.</summary>
+    public long? End { get; set; }
+
+    public List<string[]> Options { get; } = [];
+
+    public List<RecordedFile> Files { get; } = [];
+
+    public List<RecordedFrame> Frames { get; } = [];
+
+    public List<RecordedCommand> Commands { get; } = [];
+
+    /// <summary>The frames a replay runs: the recorded end, else the last frame the file names.</summary>
+    public long FrameCount
+    {
+        get
+        {
+            if (End is long end)
+            {
+                return end;
+            }
+            long last = Frames.Count > 0 ? Frames[^1].Frame : 0;
+            return Commands.Count > 0 ? Math.Max(last, Commands[^1].AfterFrame) : last;
+        }
+    }
+
+    /// <summary>True for a name a data-folder file may have: no folder part, nothing hidden.</summary>
+    public static bool IsPlainFileName(string name) =>
+        name.Length is > 0 and <= 255
+        && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
+        && name[0] != '.'
+        && name.AsSpan().IndexOfAny(" \t\r\n") < 0;
+
+    /// <summary>Reads a record; null with the first fault ("line N: ...") when it is not one.</summary>
+    public static Recording? Parse(string text, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var recording = new Recording();
+        var reader = new StringReader(text);
+        int number = 0;
+        bool sawMagic = false;
+        bool sawEnd = false;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        string? line;
+        while ((line = reader.ReadLine()) is not null)
+        {
+            number++;
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            string? problem = sawEnd
+                ? "nothing may follow the 'end' line"
+                : sawMagic
+                    ? recording.ReadLine(line, names, ref sawEnd)
+                    : ReadMagic(line);
+            sawMagic = true;
+            if (problem is not null)
+            {
+                error = string.Create(CultureInfo.InvariantCulture, $"line {number}: {problem}");
+                return null;
+            }
+        }
+        if (!sawMagic)
+        {
+            error = $"the file is empty; a record starts with '{Magic} {Version}'";
+            return null;
+        }
+        error = null;
+        return recording;
+    }
+
+    private static string? ReadMagic(string line)
+    {
+        string expected = string.Create(CultureInfo.InvariantCulture, $"{Magic} {Version}");
+        if (line == expected)
+        {
+            return null;
+        }
+        return line.StartsWith(Magic + " ", StringComparison.Ordinal)
+            ? $"this is a record of another version ('{Clip(line)}'); this game reads version {Version}"
+            : $"not a Gapswing record: it starts with '{Clip(line)}' instead of '{expected}'";
+    }
+
+    private string? ReadLine(string line, HashSet<string> names, ref bool sawEnd)
+    {
+        int space = line.IndexOf(' ');
+        string word = space < 0 ? line : line[..space];
+        string rest = space < 0 ? string.Empty : line[(space + 1)..];
+        switch (word)
+        {
+            case "seed":
+                return TryInt(rest, int.MinValue, out int seed) ? Set(() => Seed = seed) : "seed: expected a whole number";
+            case "device":
+                return ReadDevice(rest);
+            case "safe-area":
+                return ReadSafeArea(rest);
+            case "dt":
+                return TryPositive(rest, out float dt) ? Set(() => FrameSeconds = dt) : "dt: expected a positive number of seconds";
+            case "scene":
+                return TryInt(rest, 0, out int scene) ? Set(() => Scene = scene) : "scene: expected a build index, 0 or more";
+            case "option":
+                return ReadWords(rest, out string[]? option) is string bad ? "option: " + bad : Add(Options, option!);
+            case "file":
+                return ReadFile(rest, names);
+            case "f":
+                return ReadFrame(rest);
+            case "c":
+                return ReadCommand(rest);
+            case "end":
+                if (!TryLong(rest, out long end))
+                {
+                    return "end: expected the number of frames run, 0 or more";
+                }
+                if (end < FrameCount)
+                {
+                    return "end: fewer frames than the record already names";
+                }
+                End = end;
+                sawEnd = true;
+                return null;
+            default:
+                return $"unknown item '{Clip(word)}'";
+        }
+    }
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
+
+    private static string? Add(List<string[]> list, string[] item)
+    {
+        list.Add(item);
+        return null;
+    }
+
+    private string? ReadDevice(string text)
+    {
+        int x = text.IndexOf('x');
+        if (x > 0 && TryInt(text[..x], 1, out int w) && TryInt(text[(x + 1)..], 1, out int h)
+            && w <= CommandLine.MaxDeviceSide && h <= CommandLine.MaxDeviceSide)
+        {
+            Width = w;
+            Height = h;
+            return null;
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"device: expected WxH, each from 1 to {CommandLine.MaxDeviceSide} pixels");
+    }
+
+    private string? ReadSafeArea(string text)
+    {
+        string[] parts = text.Split(',');
+        if (parts.Length == 4 && TryInt(parts[0], 0, out int x) && TryInt(parts[1], 0, out int y)
+            && TryInt(parts[2], 1, out int w) && TryInt(parts[3], 1, out int h)
+            && (long)x + w <= Width && (long)y + h <= Height)
+        {
+            SafeX = x;
+            SafeY = y;
+            SafeWidth = w;
+            SafeHeight = h;
+            return null;
+        }
+        return "safe-area: expected X,Y,W,H inside the device screen (give 'device' first)";
+    }
+
+    private string? ReadFile(string text, HashSet<string> names)
+    {
+        int space = text.IndexOf(' ');
+        string name = space < 0 ? text : text[..space];
+        if (!IsPlainFileName(name))
+        {
+            return $"file: '{Clip(name)}' is not a plain file name";
+        }
+        if (!names.Add(name))
+        {
+            return $"file: '{Clip(name)}' is given twice";
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(space < 0 ? string.Empty : text[(space + 1)..]);
+        }
+        catch (FormatException)
+        {
+            return $"file {Clip(name)}: the contents are not base64";
+        }
+        Files.Add(new RecordedFile(name, bytes));
+        return null;
+    }
+
+    private string? ReadFrame(string text)
+    {
+        string[] words = text.Split(' ');
+        if (!TryLong(words[0], out long frame) || frame < 1)
+        {
+            return "f: expected a frame number, 1 or more";
+        }
+        if (Frames.Count > 0 && frame <= Frames[^1].Frame)
+        {
+            return "f: frame numbers must grow from line to line";
+        }
+        float? dt = null;
+        Vector2? at = null;
+        bool? down = null;
+        bool? focus = null;
+        bool? pause = null;
+        bool pressed = false;
+        bool released = false;
+        bool back = false;
+        float scroll = 0f;
+        for (int i = 1; i < words.Length; i++)
+        {
+            string w = words[i];
+            int eq = w.IndexOf('=');
+            string key = eq < 0 ? w : w[..eq];
+            string value = eq < 0 ? string.Empty : w[(eq + 1)..];
+            bool ok = key switch
+            {
+                "dt" => TryPositive(value, out float s) && Assign(ref dt, s),
+                "at" => TryPoint(value, out Vector2 p) && Assign(ref at, p),
+                "down" => TryFlag(value, out bool d) && Assign(ref down, d),
+                "focus" => TryFlag(value, out bool f) && Assign(ref focus, f),
+                "pause" => TryFlag(value, out bool q) && Assign(ref pause, q),
+                "press" => eq < 0 && !pressed && (pressed = true),
+                "release" => eq < 0 && !released && (released = true),
+                "back" => eq < 0 && !back && (back = true),
+                "scroll" => TryFinite(value, out float r) && r != 0f && scroll == 0f && SetScroll(ref scroll, r),
+                _ => false,
+            };
+            if (!ok)
+            {
+                return $"f {frame.ToString(CultureInfo.InvariantCulture)}: '{Clip(w)}' is not one of dt=S at=X,Y down=0|1 press release back scroll=S focus=0|1 pause=0|1 (each once)";
+            }
+        }
+        Frames.Add(new RecordedFrame(frame, dt, at, down, pressed, released, back, scroll, focus, pause));
+        return null;
+    }
+
+    private string? ReadCommand(string text)
+    {
+        int space = text.IndexOf(' ');
+        if (space < 0 || !TryLong(text[..space], out long after))
+        {
+            return "c: expected FRAME [\"word\",...]";
+        }
+        if (Commands.Count > 0 && after < Commands[^1].AfterFrame)
+        {
+            return "c: commands must come in the order they ran";
+        }
+        if (ReadWords(text[(space + 1)..], out string[]? words) is string bad)
+        {
+            return "c: " + bad;
+        }
+        Commands.Add(new RecordedCommand(after, words!));
+        return null;
+    }
+
+    private static string? ReadWords(string json, out string[]? words)
+    {
+        words = null;
+        try
+        {
+            words = JsonSerializer.Deserialize<string[]>(json);
+        }
+        catch (JsonException)
+        {
+            return "expected the words as a JSON array of strings";
+        }
+        if (words is null || words.Length == 0)
+        {
+            return "expected at least one word";
+        }
+        foreach (string w in words)
+        {
+            if (w is null)
+            {
+                return "a word is null";
+            }
+        }
+        return null;
+    }
+
+    private static bool SetScroll(ref float scroll, float value)
+    {
+        scroll = value;
+        return true;
+    }
+
+    private static bool Assign<T>(ref T? slot, T value) where T : struct
+    {
+        if (slot is not null)
+        {
+            return false;
+        }
+        slot = value;
+        return true;
+    }
+
+    private static bool TryInt(string text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min;
+
+    private static bool TryLong(string text, out long value) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryFinite(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryPositive(string text, out float value) => TryFinite(text, out value) && value > 0f;
+
+    private static bool TryFlag(string text, out bool value)
+    {
+        value = text == "1";
+        return text is "0" or "1";
+    }
+
+    private static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        int comma = text.IndexOf(',');
+        if (comma <= 0 || !TryFinite(text[..comma], out float x) || !TryFinite(text[(comma + 1)..], out float y))
+        {
+            return false;
+        }
+        point = new Vector2(x, y);
+        return true;
+    }
+
+    // A bad line is quoted in the message, but never at any length.
+    private static string Clip(string text)
+    {
+        var clean = new StringBuilder(Math.Min(text.Length, 40));
+        foreach (char c in text)
+        {
+            if (clean.Length == 40)
+            {
+                clean.Append("...");
+                break;
+            }
+            clean.Append(char.IsControl(c) ? '?' : c);
+        }
+        return clean.ToString();
+    }
+}
