@@ -2,11 +2,7 @@
 // replay and the autoplay), in process, so a test can look inside while it plays.
 using Gapswing.Autoplay;
 using Gapswing.Engine.Automation;
-using Gapswing.Engine.Automation.Replay;
 using Gapswing.Engine.Runtime;
-using Gapswing.Platform;
-using Gapswing.Platform.Ads;
-using Gapswing.Platform.GameServices;
 using Gapswing.Scenes;
 
 namespace Gapswing.Soak.Tests;
@@ -21,24 +17,14 @@ internal sealed class GameRun
     public GameRun(string[] args, Action<GameHost>? watch = null)
     {
         var settings = new GameRunnerSettings { Output = _output, Error = _errors };
-        var replay = new ReplayAutomation(settings);
-        var autoplay = new AutoplayAutomation(settings, replay, _output);
-        var ads = new AdsAutomation();
-        var services = new GameServicesAutomation();
-        settings.ExtraOptions.Add(ads.FillOption);
-        settings.ExtraOptions.Add(services.SignInOption);
-        settings.ExtraOptions.Add(services.ServicesOption);
+        var wiring = new GameWiring(settings, _output);
         ExitCode = GameRunner.Run(args, SceneTable.Create, (host, options) =>
         {
-            autoplay.Configure(host, options);
-            replay.Configure(host, options);
-            PlatformSetup.Install(host);
-            ads.Configure(host, options);
-            services.Configure(host, options);
+            wiring.Configure(host, options);
             Host = host;
             watch?.Invoke(host);
         }, settings);
-        Bot = autoplay.Bot;
+        Bot = wiring.Bot;
     }
 
     public int ExitCode { get; }

@@ -1,0 +1,47 @@
+// How the executable puts the game together around the engine's runner: the replay and the
+// autoplay, the platform's stand-ins and their options, and the snapshot's "ads" field.
+// WARNING: the order in Configure matters: the autoplay's touches, then the recorder or
+// replayer, then the stand-ins' frame hooks, which act on what those produced.
+using Gapswing.Autoplay;
+using Gapswing.Engine.Automation;
+using Gapswing.Engine.Automation.Replay;
+using Gapswing.Engine.Runtime;
+using Gapswing.Platform;
+using Gapswing.Platform.Ads;
+using Gapswing.Platform.GameServices;
+using Gapswing.Services;
+
+namespace Gapswing;
+
+/// <summary>One run's wiring; tests that run the game in process use the same one.</summary>
+public sealed class GameWiring
+{
+    private readonly ReplayAutomation _replay;
+    private readonly AutoplayAutomation _autoplay;
+    private readonly AdsAutomation _ads = new();
+    private readonly GameServicesAutomation _services = new();
+
+    /// <summary>Adds the game's options to <paramref name="settings"/>; the autoplay prints its
+    /// "coins N" lines to <paramref name="autoplayOutput"/> (stdout when null).</summary>
+    public GameWiring(GameRunnerSettings settings, TextWriter? autoplayOutput = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _replay = new ReplayAutomation(settings);
+        _autoplay = new AutoplayAutomation(settings, _replay, autoplayOutput);
+        settings.ExtraOptions.Add(_ads.FillOption);
+        settings.ExtraOptions.Add(_services.SignInOption);
+        settings.ExtraOptions.Add(_services.ServicesOption);
+    }
+
+    public AutoplayBot? Bot => _autoplay.Bot;
+
+    public void Configure(GameHost host, RunOptions options)
+    {
+        _autoplay.Configure(host, options);
+        _replay.Configure(host, options);
+        PlatformSetup.Install(host);
+        _ads.Configure(host, options);
+        _services.Configure(host, options);
+        AdsSnapshot.Register(host);
+    }
+}
