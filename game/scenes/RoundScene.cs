@@ -61,10 +61,14 @@ public static class RoundScene
     // Eyes of the flame theme: a template the background copies; the player starts off.
     private static readonly Vector2 EyeSize = new(1.2f, 0.6f);
 
-    // Obstacles: two bars of 6.4 x 0.8 around a gap; the object sits at the gap's centre.
+    // Obstacles: two bars around a gap; the object sits at the gap's centre. A bar is long enough
+    // to run past the screen's edge at the widest offset (2.83 + 7.4 - 1.2 > 5.4 on 9:16), so no
+    // second opening ever shows at the side. The 6.4-unit picture is stretched along its length.
     private const float Gap = 2.4f;
-    private static readonly Vector2 HalfSize = new(6.4f, 0.8f);
-    private const float HalfOffsetX = Gap / 2f + 3.2f;
+    private const float PictureLength = 6.4f;
+    private const float HalfLength = 7.4f;
+    private static readonly Vector2 HalfSize = new(HalfLength, 0.8f);
+    private const float HalfOffsetX = Gap / 2f + HalfLength / 2f;
     private const float Engel1StartY = -24.5f;
     private const float Engel2StartY = -17.5f;
     private const float Engel3StartY = -10.5f;
@@ -72,7 +76,7 @@ public static class RoundScene
     // The bar's visible body in the half's own units (theme 2: 0.42 thick, round tip ending 0.18
     // short of the picture's gap end), inset a little so a graze that shows no touch never counts.
     private const float BarHalfThickness = 0.19f;
-    private const float BarTipCentreX = 2.81f;
+    private const float BarTipCentreX = HalfLength / 2f - 0.39f * (HalfLength / PictureLength);
     private const int BarTipSegments = 6;
 
     // Coin.

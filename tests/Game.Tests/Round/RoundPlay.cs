@@ -15,8 +15,8 @@ namespace Gapswing.Game.Tests.Round;
 
 internal static class RoundPlay
 {
-    /// <summary>Distance from an obstacle's centre to its halves' centres (gap / 2 + 3.2).</summary>
-    public const float HalfOffset = 4.4f;
+    /// <summary>Distance from an obstacle's centre to its halves' centres (gap / 2 + half length / 2).</summary>
+    public const float HalfOffset = 4.9f;
 
     /// <summary>The round scene; <paramref name="before"/> writes the store before the scene starts.</summary>
     public static GameHarness Open(int width = 1080, int height = 1920, int seed = 1, PreferenceStore? prefs = null,
