@@ -15,7 +15,7 @@ namespace Gapswing.Services;
 internal sealed class AdEventRelay
 {
     private readonly object _gate = new();
-    private readonly Queue<Action> _inbox = new();
+    private readonly Queue<Item> _inbox = new();
     private readonly MainThreadQueue _mainThread;
     private readonly Action _pump;
     private bool _closed;
@@ -47,7 +47,24 @@ internal sealed class AdEventRelay
             {
                 return false;
             }
-            _inbox.Enqueue(handler);
+            _inbox.Enqueue(new Item(handler, null, null, null));
+        }
+        _mainThread.Post(_pump);
+        return true;
+    }
+
+    /// <summary>From any thread: queues <paramref name="handler"/>(<paramref name="sender"/>,
+    /// <paramref name="args"/>) for the main thread, as <see cref="HandOver(Action)"/> does,
+    /// without a closure per event.</summary>
+    public bool HandOver(Action<object?, EventArgs> handler, object? sender, EventArgs args)
+    {
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return false;
+            }
+            _inbox.Enqueue(new Item(null, handler, sender, args));
         }
         _mainThread.Post(_pump);
         return true;
@@ -59,7 +76,7 @@ internal sealed class AdEventRelay
     {
         while (true)
         {
-            Action? next;
+            Item next;
             lock (_gate)
             {
                 if (!_inbox.TryDequeue(out next))
@@ -68,7 +85,7 @@ internal sealed class AdEventRelay
                     return;
                 }
             }
-            next();
+            next.Run();
         }
     }
 
@@ -84,7 +101,7 @@ internal sealed class AdEventRelay
     // One pump runs one handler, the oldest, so a handler keeps the place its post took.
     private void Pump()
     {
-        Action? next;
+        Item next;
         lock (_gate)
         {
             if (!_inbox.TryDequeue(out next))
@@ -92,6 +109,20 @@ internal sealed class AdEventRelay
                 return;
             }
         }
-        next();
+        next.Run();
+    }
+
+    /// <summary>One handed-over event: a plain action, or a handler with its sender and arguments.</summary>
+    private readonly record struct Item(Action? Action, Action<object?, EventArgs>? Handler, object? Sender, EventArgs? Args)
+    {
+        public void Run()
+        {
+            if (Handler is not null)
+            {
+                Handler(Sender, Args!);
+                return;
+            }
+            Action!();
+        }
     }
 }

@@ -355,12 +355,17 @@ public sealed class Reklam : Component
             Action<object?, Reward> earnedReward,
             Action<object?, EventArgs> closed)
         {
-            _loaded = (s, e) => relay.HandOver(() => loaded(s, e));
-            _failedToLoad = (s, e) => relay.HandOver(() => failedToLoad(s, e));
-            _opening = (s, e) => relay.HandOver(() => opening(s, e));
-            _failedToShow = (s, e) => relay.HandOver(() => failedToShow(s, e));
-            _earnedReward = (s, e) => relay.HandOver(() => earnedReward(s, e));
-            _closed = (s, e) => relay.HandOver(() => closed(s, e));
+            // Each event's handler is wrapped once here; a raise then queues it with its sender
+            // and arguments and allocates nothing.
+            Action<object?, EventArgs> onFailedToLoad = (s, e) => failedToLoad(s, (AdErrorEventArgs)e);
+            Action<object?, EventArgs> onFailedToShow = (s, e) => failedToShow(s, (AdErrorEventArgs)e);
+            Action<object?, EventArgs> onEarnedReward = (s, e) => earnedReward(s, (Reward)e);
+            _loaded = (s, e) => relay.HandOver(loaded, s, e);
+            _failedToLoad = (s, e) => relay.HandOver(onFailedToLoad, s, e);
+            _opening = (s, e) => relay.HandOver(opening, s, e);
+            _failedToShow = (s, e) => relay.HandOver(onFailedToShow, s, e);
+            _earnedReward = (s, e) => relay.HandOver(onEarnedReward, s, e);
+            _closed = (s, e) => relay.HandOver(closed, s, e);
         }
 
         // In the order the slot builders subscribe: loaded, failed to load, opening, failed to

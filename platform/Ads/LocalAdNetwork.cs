@@ -16,9 +16,12 @@ namespace Gapswing.Platform.Ads;
 /// (or <see cref="Finish"/>) raises the reward and then the close; the close button (or
 /// <see cref="Skip"/>) raises the close alone. Calls come from the main thread.
 /// </summary>
-public sealed class LocalAdNetwork : IRewardedAdNetwork
+public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
 {
     private static readonly string[] ReadySources = ["local"];
+    // Immutable, so every reward and every initialisation shares one.
+    private static readonly Reward WatchedReward = new("reward", 1);
+    private static readonly AdInitStatus Ready = new(ReadySources);
 
     private readonly GameHost _host;
     private readonly AdsOptions _options;
@@ -29,8 +32,10 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
     private readonly List<Pending> _due = [];
     private readonly List<LocalRewardedAd> _ads = [];
     private readonly StandInWorker _worker = new();
-    private Action[] _raises = new Action[16];
+    private PendingRaise[] _raises = new PendingRaise[16];
     private double _clock;
+    // The earliest due time in _pending (infinity when empty): frames before it skip the scan.
+    private double _nextDue = double.PositiveInfinity;
     private long _sequence;
     private int _adNumber;
     private LocalRewardedAd? _showing;
@@ -170,7 +175,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
         lock (_sync)
         {
             _ads.Remove(ad);
-            _pending.RemoveAll(p => ReferenceEquals(p.Ad, ad));
+            RemovePendingOf(ad);
             if (ReferenceEquals(_showing, ad))
             {
                 _showing = null;
@@ -225,8 +230,19 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
             count = CollectDue();
         }
         // Outside the lock: a subscriber on the worker may call back into the network.
-        _worker.RunAndWait(_raises, count);
+        _worker.RunAndWait(this, count);
         Array.Clear(_raises, 0, count);
+    }
+
+    void IStandInBatch.Raise(int index)
+    {
+        PendingRaise r = _raises[index];
+        if (r.OnInitialized is Action<AdInitStatus> callback)
+        {
+            callback(Ready);
+            return;
+        }
+        r.Ad!.Raise(r.Kind, r.Args!);
     }
 
     // While an ad covers the screen it takes every touch and the back key, as the ad's own
@@ -271,12 +287,37 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
     {
         pending.Sequence = ++_sequence;
         _pending.Add(pending);
+        _nextDue = Math.Min(_nextDue, pending.Due);
+    }
+
+    private void RemovePendingOf(LocalRewardedAd ad)
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (!ReferenceEquals(_pending[i].Ad, ad))
+            {
+                _pending[kept++] = _pending[i];
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        _nextDue = EarliestDue();
+    }
+
+    private double EarliestDue()
+    {
+        double earliest = double.PositiveInfinity;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            earliest = Math.Min(earliest, _pending[i].Due);
+        }
+        return earliest;
     }
 
     // Moves what fell due into the raise buffer, in the order it fell due (ties: the order asked).
     private int CollectDue()
     {
-        if (_pending.Count == 0)
+        if (_clock < _nextDue)
         {
             return 0;
         }
@@ -289,20 +330,24 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
                 _pending.RemoveAt(i);
             }
         }
+        _nextDue = EarliestDue();
         if (_due.Count == 0)
         {
             return 0;
         }
-        _due.Sort(PendingOrder.Instance);
+        if (_due.Count > 1)
+        {
+            // A cached Comparison: sorting through an IComparer makes a delegate each time.
+            _due.Sort(PendingOrder.Compare);
+        }
         if (_raises.Length < _due.Count)
         {
-            _raises = new Action[Math.Max(_due.Count, _raises.Length * 2)];
+            _raises = new PendingRaise[Math.Max(_due.Count, _raises.Length * 2)];
         }
         int count = 0;
         for (int i = 0; i < _due.Count; i++)
         {
-            Action? raise = Complete(_due[i]);
-            if (raise is not null)
+            if (Complete(_due[i], out PendingRaise raise))
             {
                 _raises[count++] = raise;
             }
@@ -312,19 +357,20 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
     }
 
     // The state change of a due item, made on the main thread, and the raise for the worker.
-    private Action? Complete(Pending p)
+    private bool Complete(Pending p, out PendingRaise raise)
     {
+        raise = default;
         if (p.Kind == PendingKind.Initialized)
         {
             Initialized = true;
-            Action<AdInitStatus> callback = p.OnInitialized!;
             _log("Ads: network initialised.");
-            return () => callback(new AdInitStatus(ReadySources));
+            raise = new PendingRaise { OnInitialized = p.OnInitialized! };
+            return true;
         }
         LocalRewardedAd ad = p.Ad!;
         if (ad.State == AdState.Destroyed)
         {
-            return null;
+            return false;
         }
         switch (p.Kind)
         {
@@ -333,23 +379,28 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
                 {
                     ad.SetState(AdState.Loaded);
                     _log($"Ads: ad {ad.Number} loaded.");
-                    return () => ad.Raise(AdEvent.Loaded, EventArgs.Empty);
+                    raise = new PendingRaise { Kind = AdEvent.Loaded, Ad = ad, Args = EventArgs.Empty };
+                    return true;
                 }
                 string message = Fill == AdFill.NoFill ? "no fill" : "network error";
                 ad.SetState(AdState.FailedToLoad);
                 _log($"Ads: ad {ad.Number} failed to load: {message}.");
-                return () => ad.Raise(AdEvent.FailedToLoad, new AdErrorEventArgs(message));
+                raise = new PendingRaise { Kind = AdEvent.FailedToLoad, Ad = ad, Args = new AdErrorEventArgs(message) };
+                return true;
             case PendingKind.Opening:
-                return () => ad.Raise(AdEvent.Opening, EventArgs.Empty);
+                raise = new PendingRaise { Kind = AdEvent.Opening, Ad = ad, Args = EventArgs.Empty };
+                return true;
             case PendingKind.FailedToShow:
-                string refusal = p.Message!;
-                return () => ad.Raise(AdEvent.FailedToShow, new AdErrorEventArgs(refusal));
+                raise = new PendingRaise { Kind = AdEvent.FailedToShow, Ad = ad, Args = new AdErrorEventArgs(p.Message!) };
+                return true;
             case PendingKind.Reward:
-                return () => ad.Raise(AdEvent.EarnedReward, new Reward("reward", 1));
+                raise = new PendingRaise { Kind = AdEvent.EarnedReward, Ad = ad, Args = WatchedReward };
+                return true;
             case PendingKind.Closed:
-                return () => ad.Raise(AdEvent.Closed, EventArgs.Empty);
+                raise = new PendingRaise { Kind = AdEvent.Closed, Ad = ad, Args = EventArgs.Empty };
+                return true;
             default:
-                return null;
+                return false;
         }
     }
 
@@ -373,14 +424,21 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
         public Action<AdInitStatus>? OnInitialized;
     }
 
-    private sealed class PendingOrder : IComparer<Pending>
+    // One event for the worker: the ad's event with its arguments, or the initialisation's callback.
+    private struct PendingRaise
     {
-        public static readonly PendingOrder Instance = new();
+        public AdEvent Kind;
+        public LocalRewardedAd? Ad;
+        public EventArgs? Args;
+        public Action<AdInitStatus>? OnInitialized;
+    }
 
-        public int Compare(Pending x, Pending y)
+    private static class PendingOrder
+    {
+        public static readonly Comparison<Pending> Compare = static (x, y) =>
         {
             int byTime = x.Due.CompareTo(y.Due);
             return byTime != 0 ? byTime : x.Sequence.CompareTo(y.Sequence);
-        }
+        };
     }
 }

@@ -6,19 +6,15 @@ namespace Gapswing.Platform.Ads;
 
 /// <summary>Runs a batch of raises on a thread-pool thread and blocks the caller until they are
 /// done. Used by both stand-ins (ads and game services).</summary>
-internal sealed class StandInWorker
+internal sealed class StandInWorker : IThreadPoolWorkItem
 {
-    private readonly ManualResetEventSlim _done = new(false);
-    private readonly Action<Action[], int> _runBatch;
-    private readonly WaitCallback _callback;
-    private Action[] _batch = [];
-    private int _count;
+    // The raises take microseconds: the waiting frame spins as long as it may before it sleeps,
+    // since a sleeping main thread needs a second wake-up to go on.
+    private const int WaitSpins = 2047;
 
-    public StandInWorker()
-    {
-        _runBatch = RunBatch;
-        _callback = _ => _runBatch(_batch, _count);
-    }
+    private readonly ManualResetEventSlim _done = new(false, WaitSpins);
+    private IStandInBatch? _batch;
+    private int _count;
 
     /// <summary>True on a thread this worker is raising from; tests and guards read it.</summary>
     [ThreadStatic]
@@ -26,9 +22,9 @@ internal sealed class StandInWorker
 
     public static bool OnWorkerThread => t_onWorker;
 
-    /// <summary>Raises <paramref name="count"/> actions of <paramref name="batch"/> in order on
-    /// a pool thread and returns when the last one has run. Not reentrant.</summary>
-    public void RunAndWait(Action[] batch, int count)
+    /// <summary>Raises events 0 to <paramref name="count"/> - 1 of <paramref name="batch"/> in
+    /// order on a pool thread and returns when the last one has run. Not reentrant.</summary>
+    public void RunAndWait(IStandInBatch batch, int count)
     {
         if (count == 0)
         {
@@ -39,13 +35,16 @@ internal sealed class StandInWorker
         _done.Reset();
         // Queued, never inlined: Task.Wait may run a task on the waiting thread, and these events
         // must never be raised on the main thread.
-        ThreadPool.UnsafeQueueUserWorkItem(_callback, null);
+        // The worker is its own work item, so a hand-over allocates nothing.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         _done.Wait();
-        _batch = [];
+        _batch = null;
     }
 
-    private void RunBatch(Action[] batch, int count)
+    void IThreadPoolWorkItem.Execute()
     {
+        IStandInBatch batch = _batch!;
+        int count = _count;
         t_onWorker = true;
         try
         {
@@ -53,7 +52,7 @@ internal sealed class StandInWorker
             {
                 try
                 {
-                    batch[i]();
+                    batch.Raise(i);
                 }
                 catch (Exception ex)
                 {

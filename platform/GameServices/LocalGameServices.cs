@@ -18,7 +18,7 @@ namespace Gapswing.Platform.GameServices;
 /// or after <see cref="FailNext"/>, requests fail with a failure status and change nothing. The
 /// account's data changes only for a signed-in player.
 /// </summary>
-public sealed partial class LocalGameServices : IGameServices, IDisposable
+public sealed partial class LocalGameServices : IGameServices, IDisposable, IStandInBatch
 {
     private readonly GameHost _host;
     private readonly GameServicesOptions _options;
@@ -30,8 +30,10 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
     private readonly Dictionary<ServiceRequest, Queue<SavedGameRequestStatus>> _failures = [];
     private readonly LocalUserView _localUser;
     private readonly LocalSavedGames _savedGames;
-    private Action[] _raises = new Action[16];
+    private PendingRaise[] _raises = new PendingRaise[16];
     private long _frame;
+    // The earliest due frame in _pending (long.MaxValue when empty): frames before it skip the scan.
+    private long _nextDueFrame = long.MaxValue;
     private long _sequence;
     private GameServicesResources _resources = GameServicesResources.None;
     private string? _defaultBoard;
@@ -214,36 +216,21 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
     {
         ArgumentNullException.ThrowIfNull(achievementId);
         ArgumentNullException.ThrowIfNull(callback);
-        bool allowed = Activated && _signedIn;
-        Complete(() =>
-        {
-            bool ok = allowed && Reachable(ServiceRequest.Achievement) is null && UnlockByProgress(achievementId, progress);
-            return () => callback(ok);
-        });
+        Request(RequestKind.Progress, achievementId, progress, 0, Activated && _signedIn, callback);
     }
 
     public void IncrementAchievement(string achievementId, int steps, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(achievementId);
         ArgumentNullException.ThrowIfNull(callback);
-        bool allowed = Activated && _signedIn;
-        Complete(() =>
-        {
-            bool ok = allowed && Reachable(ServiceRequest.Achievement) is null && Increment(achievementId, steps);
-            return () => callback(ok);
-        });
+        Request(RequestKind.Increment, achievementId, 0.0, steps, Activated && _signedIn, callback);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(leaderboardId);
         ArgumentNullException.ThrowIfNull(callback);
-        bool allowed = Activated && _signedIn;
-        Complete(() =>
-        {
-            bool ok = allowed && Reachable(ServiceRequest.Score) is null && KeepBest(leaderboardId, score);
-            return () => callback(ok);
-        });
+        Request(RequestKind.Score, leaderboardId, 0.0, score, Activated && _signedIn, callback);
     }
 
     public void LoadScores(string leaderboardId, LeaderboardStart start, int rowCount, LeaderboardCollection collection,
@@ -306,8 +293,19 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
             Resolve(attempt, answer);
         }
         int count = CollectDue();
-        _worker.RunAndWait(_raises, count);
+        _worker.RunAndWait(this, count);
         Array.Clear(_raises, 0, count);
+    }
+
+    void IStandInBatch.Raise(int index)
+    {
+        PendingRaise r = _raises[index];
+        if (r.Done is Action<bool> done)
+        {
+            done(r.Ok);
+            return;
+        }
+        r.Action!();
     }
 
     /// <summary>Puts the prompt and the open screen back on the screen of a scene just loaded.</summary>
@@ -627,40 +625,81 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
 
     /// <summary>Schedules <paramref name="work"/> for the frame the request completes in. The work
     /// runs on the main thread and returns the callback to raise on the worker.</summary>
-    private void Complete(Func<Action?> work, bool now = false)
+    private void Complete(Func<Action?> work, bool now = false) =>
+        Schedule(new Pending(now ? _frame : _frame + _options.CompletionFrames, ++_sequence, RequestKind.Work, work, null, 0.0, 0, false, null));
+
+    /// <summary>Schedules one of the frequent requests (achievements and scores) as plain data, so
+    /// asking allocates nothing; it is carried out by <see cref="Carry"/>.</summary>
+    private void Request(RequestKind kind, string id, double progress, long amount, bool allowed, Action<bool> callback) =>
+        Schedule(new Pending(_frame + _options.CompletionFrames, ++_sequence, kind, null, id, progress, amount, allowed, callback));
+
+    private void Schedule(Pending pending)
     {
-        _pending.Add(new Pending(now ? _frame : _frame + _options.CompletionFrames, ++_sequence, work));
+        _pending.Add(pending);
+        _nextDueFrame = Math.Min(_nextDueFrame, pending.DueFrame);
+    }
+
+    // The request's work on the main thread in its due frame; false when it raises nothing.
+    private bool Carry(in Pending p, out PendingRaise raise)
+    {
+        switch (p.Kind)
+        {
+            case RequestKind.Progress:
+                raise = new PendingRaise(null, p.Done,
+                    p.Allowed && Reachable(ServiceRequest.Achievement) is null && UnlockByProgress(p.Id!, p.Progress));
+                return true;
+            case RequestKind.Increment:
+                raise = new PendingRaise(null, p.Done,
+                    p.Allowed && Reachable(ServiceRequest.Achievement) is null && Increment(p.Id!, (int)p.Amount));
+                return true;
+            case RequestKind.Score:
+                raise = new PendingRaise(null, p.Done,
+                    p.Allowed && Reachable(ServiceRequest.Score) is null && KeepBest(p.Id!, p.Amount));
+                return true;
+            default:
+                Action? action = p.Work!();
+                raise = new PendingRaise(action, null, false);
+                return action is not null;
+        }
     }
 
     private int CollectDue()
     {
-        if (_pending.Count == 0)
+        if (_frame < _nextDueFrame)
         {
             return 0;
         }
         _due.Clear();
+        int kept = 0;
+        long nextDue = long.MaxValue;
         for (int i = 0; i < _pending.Count; i++)
         {
-            if (_pending[i].DueFrame <= _frame)
+            Pending p = _pending[i];
+            if (p.DueFrame <= _frame)
             {
-                _due.Add(_pending[i]);
+                _due.Add(p);
+            }
+            else
+            {
+                _pending[kept++] = p;
+                nextDue = Math.Min(nextDue, p.DueFrame);
             }
         }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        _nextDueFrame = nextDue;
         if (_due.Count == 0)
         {
             return 0;
         }
-        _pending.RemoveAll(p => p.DueFrame <= _frame);
         if (_raises.Length < _due.Count)
         {
-            _raises = new Action[Math.Max(_due.Count, _raises.Length * 2)];
+            _raises = new PendingRaise[Math.Max(_due.Count, _raises.Length * 2)];
         }
         int count = 0;
         // In the order asked: the list is kept in request order.
         for (int i = 0; i < _due.Count; i++)
         {
-            Action? raise = _due[i].Work();
-            if (raise is not null)
+            if (Carry(_due[i], out PendingRaise raise))
             {
                 _raises[count++] = raise;
             }
@@ -677,7 +716,22 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
         }
     }
 
-    private readonly record struct Pending(long DueFrame, long Sequence, Func<Action?> Work);
+    private enum RequestKind
+    {
+        // Any request: Work runs in the due frame and returns the callback to raise.
+        Work,
+        Progress,
+        Increment,
+        Score,
+    }
+
+    /// <summary>A request waiting for its frame. Work is set for <see cref="RequestKind.Work"/>;
+    /// the others carry their arguments (Amount: steps or score) and the result's callback.</summary>
+    private readonly record struct Pending(long DueFrame, long Sequence, RequestKind Kind, Func<Action?>? Work,
+        string? Id, double Progress, long Amount, bool Allowed, Action<bool>? Done);
+
+    /// <summary>One callback for the worker: Done with Ok, or else Action.</summary>
+    private readonly record struct PendingRaise(Action? Action, Action<bool>? Done, bool Ok);
 
     private sealed class SignInAttempt
     {

@@ -26,6 +26,8 @@ internal sealed class ServicesStore : IDisposable
 
     private readonly SqliteConnection? _connection;
     private readonly Action<string> _log;
+    private SqliteCommand? _saveAchievement;
+    private SqliteCommand? _saveScore;
 
     private ServicesStore(SqliteConnection? connection, string? path, Action<string> log)
     {
@@ -107,17 +109,38 @@ internal sealed class ServicesStore : IDisposable
 
     public long NextStamp() => ++LastStamp;
 
+    // Achievements and scores change every point: their writes reuse one prepared command each.
     public void SaveAchievement(string id, AchievementProgress progress)
     {
         Achievements[id] = progress;
-        Execute("INSERT INTO achievements (id, steps, unlocked) VALUES ($a, $b, $c) ON CONFLICT (id) DO UPDATE SET steps = excluded.steps, unlocked = excluded.unlocked",
-            id, progress.Steps, progress.Unlocked ? 1L : 0L);
+        if (_connection is null)
+        {
+            return;
+        }
+        _saveAchievement ??= Prepare(_connection,
+            "INSERT INTO achievements (id, steps, unlocked) VALUES ($a, $b, $c) ON CONFLICT (id) DO UPDATE SET steps = excluded.steps, unlocked = excluded.unlocked",
+            SqliteType.Text, SqliteType.Integer, SqliteType.Integer);
+        SqliteParameterCollection values = _saveAchievement.Parameters;
+        values[0].Value = id;
+        values[1].Value = (long)progress.Steps;
+        values[2].Value = progress.Unlocked ? 1L : 0L;
+        Write(_saveAchievement);
     }
 
     public void SaveScore(string id, long score)
     {
         Scores[id] = score;
-        Execute("INSERT INTO leaderboards (id, score) VALUES ($a, $b) ON CONFLICT (id) DO UPDATE SET score = excluded.score", id, score);
+        if (_connection is null)
+        {
+            return;
+        }
+        _saveScore ??= Prepare(_connection,
+            "INSERT INTO leaderboards (id, score) VALUES ($a, $b) ON CONFLICT (id) DO UPDATE SET score = excluded.score",
+            SqliteType.Text, SqliteType.Integer);
+        SqliteParameterCollection values = _saveScore.Parameters;
+        values[0].Value = id;
+        values[1].Value = score;
+        Write(_saveScore);
     }
 
     public void SaveCopy(SavedGameCopy copy)
@@ -157,7 +180,35 @@ internal sealed class ServicesStore : IDisposable
         Execute("DELETE FROM saved_games WHERE name = $a", name);
     }
 
-    public void Dispose() => _connection?.Dispose();
+    public void Dispose()
+    {
+        _saveAchievement?.Dispose();
+        _saveScore?.Dispose();
+        _connection?.Dispose();
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params SqliteType[] types)
+    {
+        SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        for (int i = 0; i < types.Length; i++)
+        {
+            command.Parameters.Add("$" + (char)('a' + i), types[i]);
+        }
+        return command;
+    }
+
+    private void Write(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            _log($"Game services: could not write the account file ({ex.Message}); the change is kept for this run only.");
+        }
+    }
 
     // A failed write keeps the run going on the values in memory, with one line per failure.
     private void Execute(string sql, params object?[] values)

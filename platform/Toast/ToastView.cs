@@ -31,6 +31,9 @@ internal sealed class ToastView
     private static readonly Color BoxColor = new(0.2f, 0.2f, 0.21f, 0.94f);
     private static readonly Color TextColor = new(0.96f, 0.96f, 0.96f, 1f);
 
+    // Made once: every scene builds its own toast objects with these names.
+    private static readonly string[] EdgeNames = MakeEdgeNames();
+
     private readonly SceneObject _root;
     private readonly UiImage _middle;
     private readonly UiImage[] _rows = new UiImage[RowsPerEdge * 2];
@@ -53,8 +56,7 @@ internal sealed class ToastView
         _middle = scene.Create(BackgroundName, _root).Add(new UiImage { Color = BoxColor });
         for (int i = 0; i < _rows.Length; i++)
         {
-            string name = "ToastEdge" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _rows[i] = scene.Create(name, _root).Add(new UiImage { Color = BoxColor });
+            _rows[i] = scene.Create(EdgeNames[i], _root).Add(new UiImage { Color = BoxColor });
         }
         _label = scene.Create(TextName, _root).Add(new TextLabel
         {
@@ -62,6 +64,16 @@ internal sealed class ToastView
             Face = FontFace.Regular,
             Color = TextColor,
         });
+    }
+
+    private static string[] MakeEdgeNames()
+    {
+        var names = new string[RowsPerEdge * 2];
+        for (int i = 0; i < names.Length; i++)
+        {
+            names[i] = "ToastEdge" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return names;
     }
 
     public void Show(string text, float opacity)

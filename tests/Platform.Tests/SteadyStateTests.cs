@@ -28,4 +28,54 @@ public sealed class SteadyStateTests
 
         Assert.Equal(0, allocated);
     }
+
+    // A point asks for several achievement steps and a score: after the first point, asking and
+    // the callbacks' hand-over to the worker allocate nothing on the main thread, signed in or not
+    // (a new best score writes a log line, so the score stays the same).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Achievement_and_score_requests_allocate_nothing_once_warm(bool signedIn)
+    {
+        const string stepped = "CgkIAAAAAAAAEAIQAg";
+        const string board = "CgkIAAAAAAAAEAIQAw";
+        LocalGameServices? services = null;
+        var run = new StandInHost(host => services = GameServicesSetup.Install(host, new GameServicesOptions
+        {
+            SignIn = signedIn ? SignInMode.Accept : SignInMode.Decline,
+            Log = static _ => { },
+        }));
+        services!.Initialize(new GameServicesConfiguration.Builder()
+            .WithResources(new GameServicesResources([new AchievementResource(stepped, "Stepped", 1000)], [new LeaderboardResource(board, "Best")]))
+            .Build());
+        services.Activate();
+        services.Authenticate(SignInInteractivity.CanPromptAlways, static _ => { });
+        run.Step(10);
+        Assert.Equal(signedIn, services.SignedIn);
+        int answered = 0;
+        Action<bool> done = _ => Interlocked.Increment(ref answered);
+        void Point()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                services.IncrementAchievement(stepped, 1, done);
+            }
+            services.ReportProgress(stepped, 10.0, done);
+            services.ReportScore(5, board, done);
+            run.Step(10);
+        }
+        Point();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Point();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8 * 11, Volatile.Read(ref answered));
+        // Six steps, the progress report lifting them to 100, then six steps a point.
+        Assert.Equal(signedIn ? 160 : 0, services.Achievements.TryGetValue(stepped, out AchievementProgress p) ? p.Steps : 0);
+    }
 }
