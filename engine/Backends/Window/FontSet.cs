@@ -9,9 +9,10 @@ using Raylib_cs;
 namespace Gapswing.Engine.Backends.Window;
 
 /// <summary>The regular and bold system faces, rasterised once at <see cref="LoadSize"/> pixels
-/// with ASCII and the Turkish letters, and raylib's built-in font where no file exists. Label
-/// sizes are measured once per text change and reused; measuring an unchanged label allocates
-/// nothing. Needs the window's GL context.</summary>
+/// with ASCII and the Turkish letters, and raylib's built-in font where no file exists. Their
+/// mipmaps come later, one face per <see cref="MipmapNext"/>, so making them does not delay the
+/// first frame. Label sizes are measured once per text change and reused; measuring an unchanged
+/// label allocates nothing. Needs the window's GL context.</summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int LoadSize = 96;
@@ -21,6 +22,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly Font[] _fonts = new Font[2];
     private readonly bool[] _builtIn = new bool[2];
+    private readonly bool[] _mipmapped = new bool[2];
     private readonly Dictionary<TextLabel, Measured> _measured = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _stale = [];
     private int _frame;
@@ -112,9 +114,7 @@ internal sealed unsafe class FontSet : IDisposable
             Font font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                // Labels are drawn well below the raster size; mipmaps keep small text smooth.
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[i] = font;
                 return;
             }
@@ -122,6 +122,25 @@ internal sealed unsafe class FontSet : IDisposable
         }
         _fonts[i] = Raylib.GetFontDefault();
         _builtIn[i] = true;
+        _mipmapped[i] = true;
+    }
+
+    /// <summary>Makes the mipmaps of one face that has none yet; false when none is left.
+    /// Labels are drawn well below the raster size, and mipmaps keep small text smooth.</summary>
+    public bool MipmapNext()
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            if (_mipmapped[i] || _disposed)
+            {
+                continue;
+            }
+            _mipmapped[i] = true;
+            Raylib.GenTextureMipmaps(ref _fonts[i].Texture);
+            Raylib.SetTextureFilter(_fonts[i].Texture, _fonts[i].Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            return true;
+        }
+        return false;
     }
 
     public void Dispose()

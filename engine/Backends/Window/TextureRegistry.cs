@@ -1,16 +1,17 @@
 // Every picture texture the window loads, packed into atlas pages so neighbouring draws share a
 // texture and raylib's batch merges them. This registry owns each Load and its Unload.
 using Gapswing.Engine.Core;
+using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Gapswing.Engine.Backends.Window;
 
 /// <summary>Loads picture files lazily, the first time one is drawn. Files up to
 /// <see cref="MaxAtlasItem"/> pixels a side go onto shared atlas pages with their edges
 /// extruded into a padding, so filtering never bleeds a neighbour in; bigger files get their
-/// own mipmapped texture. After the first draw a picture finds its texture through its
+/// own texture, mipmapped later by <see cref="MipmapNext"/> so a first frame is not held up
+/// by it. After the first draw a picture finds its texture through its
 /// <see cref="Picture.TextureSlot"/> without a lookup. Needs the window's GL context.</summary>
 internal sealed unsafe class TextureRegistry : IDisposable
 {
@@ -31,6 +32,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
     private readonly List<Texture2D> _pageTextures = [];
     private readonly List<ShelfPacker> _pagePackers = [];
     private readonly List<Texture2D> _ownTextures = [];
+    private readonly List<int> _unmipped = [];
+    private readonly List<string> _newFiles = [];
+    private readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
     private TextureEntry[] _entries = new TextureEntry[64];
     private int _count;
     private bool _disposed;
@@ -55,6 +59,77 @@ internal sealed unsafe class TextureRegistry : IDisposable
         return _entries[slot & IndexMask];
     }
 
+    /// <summary>Decodes side by side the files of the pictures in <paramref name="items"/> that
+    /// have no texture yet, so a frame that brings many new pictures (the first one does) waits
+    /// for the biggest file rather than for all of them in turn. Textures are still made as the
+    /// pictures are drawn. Allocation-free when nothing new is drawn.</summary>
+    public void Prefetch(ReadOnlySpan<DrawCommand> items)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            Picture? picture = items[i].Kind == DrawKind.Picture ? items[i].Picture : null;
+            if (picture is null || ((picture.TextureSlot >> IndexBits) & GenerationMask) == _generation
+                || _byFile.ContainsKey(picture.File) || _newFiles.Contains(picture.File))
+            {
+                continue;
+            }
+            _newFiles.Add(picture.File);
+        }
+        if (_newFiles.Count >= 2)
+        {
+            DecodeNewFiles();
+        }
+        _newFiles.Clear();
+    }
+
+    private void DecodeNewFiles()
+    {
+        var paths = new string?[_newFiles.Count];
+        for (int i = 0; i < paths.Length; i++)
+        {
+            // Files that cannot be read are left to the load, which says why.
+            string? path = FullPath(_newFiles[i]);
+            paths[i] = path is not null && File.Exists(path) ? path : null;
+        }
+        var images = new Image[paths.Length];
+        Parallel.For(0, paths.Length, i =>
+        {
+            if (paths[i] is string path)
+            {
+                images[i] = Decode(path);
+            }
+        });
+        for (int i = 0; i < paths.Length; i++)
+        {
+            if (paths[i] is not null && !_decoded.TryAdd(_newFiles[i], images[i]))
+            {
+                Raylib.UnloadImage(images[i]);
+            }
+        }
+    }
+
+    private static Image Decode(string path)
+    {
+        Image image = Raylib.LoadImage(path);
+        if (image.Data is not null && image.Width > 0 && image.Height > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+        return image;
+    }
+
+    private string? FullPath(string file)
+    {
+        try
+        {
+            return Path.Combine(_assetRoot, file);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
     private int FindOrLoad(string file)
     {
         if (_byFile.TryGetValue(file, out int index))
@@ -69,34 +144,36 @@ internal sealed unsafe class TextureRegistry : IDisposable
         index = _count++;
         _entries[index] = entry;
         _byFile.Add(file, index);
+        if (entry.Valid && entry.Own)
+        {
+            _unmipped.Add(index);
+        }
         return index;
     }
 
     private TextureEntry Load(string file)
     {
-        string path;
-        try
-        {
-            path = Path.Combine(_assetRoot, file);
-        }
-        catch (ArgumentException)
+        string? path = FullPath(file);
+        if (path is null)
         {
             GameLog.Diagnostics($"Picture file name '{file}' is not a valid path; it draws nothing.");
             return default;
         }
-        if (!File.Exists(path))
+        if (!_decoded.Remove(file, out Image image))
         {
-            GameLog.Diagnostics($"Picture file '{file}' was not found under '{_assetRoot}'; it draws nothing.");
-            return default;
+            if (!File.Exists(path))
+            {
+                GameLog.Diagnostics($"Picture file '{file}' was not found under '{_assetRoot}'; it draws nothing.");
+                return default;
+            }
+            image = Decode(path);
         }
-        Image image = Raylib.LoadImage(path);
         if (image.Data is null || image.Width <= 0 || image.Height <= 0)
         {
             Raylib.UnloadImage(image);
             GameLog.Diagnostics($"Picture file '{path}' could not be read as an image; it draws nothing.");
             return default;
         }
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         try
         {
             int pw = image.Width + 2 * Padding;
@@ -121,11 +198,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
             GameLog.Diagnostics("A picture texture could not be created; it draws nothing.");
             return default;
         }
-        // Big pictures (backdrops) are drawn far smaller in a small window: mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _ownTextures.Add(texture);
-        return new TextureEntry(texture, new Rectangle(0, 0, image.Width, image.Height), true);
+        return new TextureEntry(texture, new Rectangle(0, 0, image.Width, image.Height), true, Own: true);
     }
 
     private TextureEntry PlaceOnAtlas(Image image, int pw, int ph)
@@ -155,11 +230,37 @@ internal sealed unsafe class TextureRegistry : IDisposable
         return new TextureEntry(texture, new Rectangle(x + Padding, y + Padding, image.Width, image.Height), true);
     }
 
+    /// <summary>Makes the mipmaps of one picture with a texture of its own that has none yet;
+    /// false when none is left. Big pictures (backdrops) are drawn far smaller in a small window,
+    /// and mipmaps keep them smooth.</summary>
+    public bool MipmapNext()
+    {
+        if (_unmipped.Count == 0 || _disposed)
+        {
+            return false;
+        }
+        int index = _unmipped[^1];
+        _unmipped.RemoveAt(_unmipped.Count - 1);
+        ref TextureEntry entry = ref _entries[index];
+        Texture2D texture = entry.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        entry = entry with { Texture = texture };
+        return true;
+    }
+
     private bool AddPage()
     {
-        Image blank = Raylib.GenImageColor(PageSize, PageSize, new Color(0, 0, 0, 0));
-        Texture2D texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        // No pixels are handed over: every spot a draw samples is written with its picture and
+        // that picture's padding, and filling a page on the CPU first only costs start-up time.
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = PageSize,
+            Height = PageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         if (texture.Id == 0)
         {
             GameLog.Diagnostics("An atlas page could not be created; pictures get textures of their own.");
@@ -209,6 +310,12 @@ internal sealed unsafe class TextureRegistry : IDisposable
         _pageTextures.Clear();
         _pagePackers.Clear();
         _ownTextures.Clear();
+        _unmipped.Clear();
+        foreach (Image image in _decoded.Values)
+        {
+            Raylib.UnloadImage(image);
+        }
+        _decoded.Clear();
         _byFile.Clear();
         Array.Clear(_entries);
         _count = 0;

@@ -49,7 +49,10 @@ public sealed class WindowBackend : IAppBackend
             throw new InvalidOperationException($"No window can be opened: {noDisplay}. (Use --headless to run without one.)");
         }
         RaylibTrace.Install();
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // No multisampling: every frame is drawn into a render texture (never multisampled) and
+        // the window only shows that as one quad, while a multisampled window costs start-up
+        // time and fill on software GL.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1), string.IsNullOrEmpty(title) ? "Gapswing" : title);
         if (!Raylib.IsWindowReady())
         {

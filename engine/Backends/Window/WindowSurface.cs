@@ -1,6 +1,8 @@
-// Drawing in the window: the frame's draw list goes into a device-sized render texture, which is
-// then shown letterboxed. WARNING: Present owns the whole BeginDrawing..EndDrawing pair, and
-// EndDrawing polls the window events that the next input sample reads.
+// Drawing in the window: the frame's draw list goes into a render texture, which is then shown
+// letterboxed. A small window gets the frame drawn straight at a power-of-two fraction of the
+// device size; the device-sized picture is then drawn only when a capture asks for it.
+// WARNING: Present owns the whole BeginDrawing..EndDrawing pair, and EndDrawing polls the window
+// events that the next input sample reads.
 using System.Numerics;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Rendering;
@@ -18,9 +20,6 @@ namespace Gapswing.Engine.Backends.Window;
 /// UTF-8 bytes and its cached size.</summary>
 internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
 {
-    // Below this window-to-device scale the picture is mipmapped before it is shown, or thin
-    // lines and small text shimmer.
-    private const float MipmapBelowScale = 0.75f;
     private const int GlZero = 0;
     private const int GlOne = 1;
 
@@ -28,10 +27,16 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     private readonly int _height;
     private readonly TextureRegistry _textures;
     private readonly FontSet _fonts;
+    private readonly RenderTexture2D[] _smaller = new RenderTexture2D[DownscalePlan.MaxHalvings];
     private RenderTexture2D _target;
+    private Texture2D _shown;
+    private Vector2 _shownExtent;
+    private DrawList? _lastList;
+    private bool _deviceCurrent;
     private FrameShake _shake;
     private BlendMode _blend;
-    private bool _mipmapped;
+    private bool _smallerFailed;
+    private bool _firstFrameShown;
     private bool _disposed;
 
     public WindowSurface(ScreenInfo device, string assetRoot)
@@ -44,6 +49,8 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             throw new InvalidOperationException($"The {_width} x {_height} device picture could not be created on this graphics card.");
         }
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _shown = _target.Texture;
+        _shownExtent = new Vector2(_width, _height);
         _textures = new TextureRegistry(assetRoot);
         _fonts = new FontSet();
     }
@@ -53,8 +60,46 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
 
     public void Present(DrawList list, in ViewTransform view)
     {
-        Raylib.BeginTextureMode(_target);
+        Letterbox box = CurrentLetterbox;
+        int halvings = box.IsEmpty ? 0 : DownscalePlan.Halvings(box.Scale, _width, _height);
+        RenderTexture2D target = _target;
+        if (halvings > 0 && !TryGetSmaller(halvings, out target))
+        {
+            halvings = 0;
+            target = _target;
+        }
+        _textures.Prefetch(list.Items);
+        DrawInto(list, target, halvings);
+        _lastList = list;
+        _deviceCurrent = halvings == 0;
+        _shown = target.Texture;
+        float zoom = 1f / (1 << halvings);
+        _shownExtent = new Vector2(_width * zoom, _height * zoom);
+        _fonts.EndFrame();
+
+        Raylib.BeginDrawing();
+        Composite(box);
+        Raylib.EndDrawing();
+
+        // Mipmaps are a refinement: after the first frame is up, one texture's per frame, so no
+        // frame waits for all of them (software GL makes them slowly).
+        if (_firstFrameShown && !_fonts.MipmapNext())
+        {
+            _textures.MipmapNext();
+        }
+        _firstFrameShown = true;
+    }
+
+    /// <summary>The draw list into <paramref name="target"/>, whose device pixels are
+    /// <paramref name="halvings"/> times halved.</summary>
+    private void DrawInto(DrawList list, RenderTexture2D target, int halvings)
+    {
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Black);
+        if (halvings > 0)
+        {
+            Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, 1f / (1 << halvings)));
+        }
         _blend = BlendMode.Alpha;
         ApplyBlend(BlendMode.Alpha);
         ReadOnlySpan<DrawCommand> items = list.Items;
@@ -75,12 +120,11 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             }
         }
         Raylib.EndBlendMode();
+        if (halvings > 0)
+        {
+            Raylib.EndMode2D();
+        }
         Raylib.EndTextureMode();
-        _fonts.EndFrame();
-
-        Raylib.BeginDrawing();
-        Composite();
-        Raylib.EndDrawing();
     }
 
     /// <summary>Starts the shake that stands for a vibration.</summary>
@@ -91,7 +135,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     public byte[] CaptureWindowPng()
     {
         Raylib.BeginDrawing();
-        Composite();
+        Composite(CurrentLetterbox);
         // The composite sits in raylib's batch until it is drawn; read only after that.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
@@ -106,9 +150,15 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         }
     }
 
-    /// <summary>The last device picture at device resolution, upright.</summary>
+    /// <summary>The last frame at device resolution, upright. A frame that was drawn smaller
+    /// for a small window is drawn again at full size for it.</summary>
     public byte[] CaptureDevicePng()
     {
+        if (!_deviceCurrent && _lastList is not null)
+        {
+            DrawInto(_lastList, _target, 0);
+            _deviceCurrent = true;
+        }
         Image image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -148,41 +198,43 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         }
     }
 
-    private void Composite()
+    private void Composite(Letterbox box)
     {
         Raylib.ClearBackground(Color.Black);
-        Letterbox box = CurrentLetterbox;
         if (box.IsEmpty)
         {
             return;
         }
-        UpdateMipmaps(box.Scale);
         Vector2 shake = _shake.Offset(Raylib.GetTime()) * box.Scale;
-        var source = new Rectangle(0, 0, _width, -_height);
+        // Render textures are stored bottom row first: a negative source height shows them
+        // upright, and a picture smaller than its texture sits at the end of the rows.
+        var source = new Rectangle(0, _shown.Height - _shownExtent.Y, _shownExtent.X, -_shownExtent.Y);
         var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(_shown, source, dest, Vector2.Zero, 0f, Color.White);
     }
 
-    private void UpdateMipmaps(float scale)
+    private bool TryGetSmaller(int halvings, out RenderTexture2D smaller)
     {
-        bool wanted = scale < MipmapBelowScale;
-        if (wanted)
+        smaller = _smaller[halvings - 1];
+        if (smaller.Id != 0)
         {
-            Raylib.GenTextureMipmaps(ref _target.Texture);
+            return true;
         }
-        if (wanted == _mipmapped)
+        if (_smallerFailed)
         {
-            return;
+            return false;
         }
-        _mipmapped = wanted;
-        // raylib picks a mipmapped filter whenever the texture has levels; past levels are stale
-        // once they stop being made, so the plain filter is set on a copy that claims none.
-        Texture2D texture = _target.Texture;
-        if (!wanted)
+        smaller = Raylib.LoadRenderTexture(DownscalePlan.Side(_width, halvings), DownscalePlan.Side(_height, halvings));
+        if (smaller.Id == 0)
         {
-            texture.Mipmaps = 1;
+            // Tried once only: the device-sized picture still shows, at a higher cost.
+            _smallerFailed = true;
+            GameLog.Diagnostics("A smaller picture for the window could not be created; frames are drawn at device size.");
+            return false;
         }
-        Raylib.SetTextureFilter(texture, wanted ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(smaller.Texture, TextureFilter.Bilinear);
+        _smaller[halvings - 1] = smaller;
+        return true;
     }
 
     private void DrawPicture(in DrawCommand cmd)
@@ -287,6 +339,13 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         _disposed = true;
         _fonts.Dispose();
         _textures.Dispose();
+        for (int i = 0; i < _smaller.Length; i++)
+        {
+            if (_smaller[i].Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_smaller[i]);
+            }
+        }
         Raylib.UnloadRenderTexture(_target);
     }
 }
