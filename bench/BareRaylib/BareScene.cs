@@ -25,7 +25,7 @@ public sealed unsafe class BareScene : IDisposable
     {
         _width = deviceWidth;
         _height = deviceHeight;
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(deviceWidth / 2, 1), Math.Max(deviceHeight / 2, 1), "bare raylib");
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
