@@ -103,13 +103,18 @@ public static class GameRunner
 
             var log = new GameLog();
             string dataFolder = DataFolder.Resolve(options.DataDir);
-            _prefs = PreferenceStore.Open(Path.Combine(dataFolder, DataFolder.PreferenceFileName), log.Write);
+            // The store opens (and checks its file) on another thread while the window opens;
+            // nothing reads it before the host exists.
+            string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
+            Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
             var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title);
-            if (!TryCreateBackend(options, context, out IAppBackend? backend))
+            bool created = TryCreateBackend(options, context, out IAppBackend? backend);
+            _prefs = opening.GetAwaiter().GetResult();
+            if (!created)
             {
                 return ExitCrash;
             }
-            _backend = backend;
+            _backend = backend!;
             var host = new GameHost(new GameHostOptions
             {
                 Scenes = catalog,
