@@ -46,8 +46,10 @@ public sealed class Scroll2 : Component, IFrameStep
         }
         // On the desktop a wheel notch or an arrow key is a swipe of one card: it moves the
         // remembered value to the next card, and the list snaps there as after a release.
+        // Only while the list is on the screen: a notch turned with the shop closed, or on its
+        // other page, would leave the list at another card than the selected theme's.
         float notches = Host.Input.ScrollSteps;
-        if (notches != 0f)
+        if (notches != 0f && OnScreen())
         {
             scroll_pos = Math.Clamp(pozisyon2 + MathF.Sign(notches) * step, 0f, 1f);
         }
@@ -75,6 +77,13 @@ public sealed class Scroll2 : Component, IFrameStep
                 item.LocalScale = new Vector3(s.X + (target - s.X) * 0.1f, s.Y + (target - s.Y) * 0.1f, 0f);
             }
         }
+    }
+
+    /// <summary>True while the centre of the list's view lies on the screen.</summary>
+    private bool OnScreen()
+    {
+        Vector3 at = (Owner.Parent ?? Owner).Position;
+        return at.X >= 0f && at.X <= Host.Screen.Width && at.Y >= 0f && at.Y <= Host.Screen.Height;
     }
 
     private bool InWindow(int i, float half) => pos[i] - half < scroll_pos && scroll_pos < pos[i] + half;

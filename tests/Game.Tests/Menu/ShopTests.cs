@@ -4,6 +4,7 @@ using Gapswing.Engine.Audio;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Ui;
 using Gapswing.Game.Tests.Harness;
+using Gapswing.Looks;
 using Gapswing.Menu;
 using Gapswing.Services;
 using Gapswing.State;
@@ -115,6 +116,37 @@ public sealed class ShopTests
 
         Assert.Equal(card, list.pozisyon2, 5);
         Assert.Equal(card, game.Get<ScrollBar>(MenuNames.ThemeScrollbar).Value, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wheel_notches_while_the_list_is_out_of_sight_leave_it_at_the_selected_theme(bool onSecondPage)
+    {
+        using GameHarness game = MenuKit.StartMenu(MenuKit.Store((PrefKeys.saveThema, 1), (PrefKeys.buy1, 1)));
+        game.Step(60);
+        if (onSecondPage)
+        {
+            game.OpenShop();
+            game.Click(MenuNames.shop2);
+        }
+
+        game.Scroll(1f);
+        game.Step(40);
+        game.Scroll(1f);
+        game.Step(40);
+        if (onSecondPage)
+        {
+            game.Click(MenuNames.shop1);
+        }
+        else
+        {
+            game.OpenShop();
+        }
+        game.Step(60);
+
+        Assert.Equal(1f / 3f, game.List().pozisyon2);
+        Assert.Equal(MenuArt.ActionSelected, game.Get<UiImage>(MenuNames.Button_4).Picture);
     }
 
     [Fact]
