@@ -150,6 +150,13 @@ internal static class ShopArt
                 ButtonPainter.Pill(canvas, pill, Tint.Hex(0xB98AFF), Tint.Hex(0x6A3CE0));
                 using var video = Icons.Video(84, 71, 92);
                 ButtonPainter.Icon(canvas, video, SKColors.White, 3f);
+                // The count of ads still to watch is printed small and amber over this spot
+                // (the label sits 40 pixels right of the centre): a dark badge keeps it legible.
+                using var badge = Shapes.Circle(250, 75, 30);
+                using var badgeFill = Paints.Fill(Tint.Hex(0x1B1440));
+                using var badgeRing = Paints.Stroke(Tint.Hex(0xFFFFFF, 0.55f), 3f);
+                canvas.DrawPath(badge, badgeFill);
+                canvas.DrawCircle(250, 75, 30, badgeRing);
                 break;
             }
         }
