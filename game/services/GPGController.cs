@@ -342,10 +342,7 @@ public sealed class GPGController : Component, IFrameStep
         {
             return;
         }
-        if (ApplyRecord(host, data) is int cloudPurse)
-        {
-            host.Prefs.SetInt(CloudRecord.SyncedParaKey, cloudPurse);
-        }
+        ApplyRecord(host, data);
     }
 
     /// <summary>Applies a record read from the cloud to the preference store and the labels
@@ -405,25 +402,26 @@ public sealed class GPGController : Component, IFrameStep
     // ---- The reader ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Applies a record; returns the cloud's purse when the record was whole, else null with
-    /// nothing changed. A read never takes away what this device holds: the purse becomes the
+    /// Applies a record, or nothing at all when it is not whole; false then. A read never takes away what this device holds: the purse becomes the
     /// cloud's plus what this device earned or spent since its last sync ("savePara" minus
     /// <see cref="CloudRecord.SyncedParaKey"/>), a theme owned here stays owned, and the theme-ad
     /// countdown keeps the lower of the two. With nothing unsynced (the usual case) the cloud's
-    /// values are taken as they are.
+    /// values are taken as they are. The cloud's purse is remembered with the rest, so reading
+    /// the same record again changes nothing.
     /// </summary>
-    private static int? ApplyRecord(GameHost host, byte[] cloudData)
+    private static bool ApplyRecord(GameHost host, byte[] cloudData)
     {
         PreferenceStore prefs = host.Prefs;
         string text = CloudRecord.Decode(cloudData);
         Span<int> cloud = stackalloc int[CloudRecord.FieldCount];
         if (!CloudRecord.TryParse(text, cloud, out string firstField))
         {
-            return null;
+            return false;
         }
         long unsynced = (long)prefs.GetInt(PrefKeys.savePara) - prefs.GetInt(CloudRecord.SyncedParaKey);
         int purse = (int)Math.Clamp(cloud[0] + unsynced, int.MinValue, int.MaxValue);
         prefs.SetInt(PrefKeys.savePara, purse);
+        prefs.SetInt(CloudRecord.SyncedParaKey, cloud[0]);
         for (int i = 1; i <= 4; i++)
         {
             string key = CloudRecord.Keys[i];
@@ -437,7 +435,7 @@ public sealed class GPGController : Component, IFrameStep
         SetLabel(host, MenuNames.A1, firstField);
         SetLabel(host, MenuNames.A2, prefs.GetInt(PrefKeys.savePara).ToString(CultureInfo.InvariantCulture));
         SetLabel(host, MenuNames.A3, text);
-        return cloud[0];
+        return true;
     }
 
     private static void SetLabel(GameHost host, string name, string text)

@@ -159,8 +159,9 @@ public sealed class CloudRecordTests
         Assert.True(applied > 10, "almost no random record was whole, so the test shows little: " + applied);
     }
 
+    // The reader writes the six record keys and its note of the cloud's purse; nothing else.
     private static PreferenceEntry[] Others(List<PreferenceEntry> entries) =>
-        entries.Where(e => !RecordKeys.Contains(e.Key)).ToArray();
+        entries.Where(e => !RecordKeys.Contains(e.Key) && e.Key != CloudRecord.SyncedParaKey).ToArray();
 
     private static byte[] RandomBytes(Random random, int length)
     {
@@ -204,6 +205,12 @@ public sealed class CloudRecordTests
 
         Assert.Equal(purse, g.Prefs.GetInt(PrefKeys.savePara));
         Assert.Equal(purse.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(g, MenuNames.paraText));
+
+        // The record read is now what the cloud holds as far as this device knows: reading it
+        // again (the start-up sync reads three times) neither adds nor takes away a coin.
+        GPGController.cloudDataCozucu(Encoding.ASCII.GetBytes(record));
+        GPGController.cloudDataCozucu(Encoding.ASCII.GetBytes(record));
+        Assert.Equal(purse, g.Prefs.GetInt(PrefKeys.savePara));
     }
 
     [Fact]
