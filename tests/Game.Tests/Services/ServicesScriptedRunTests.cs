@@ -25,10 +25,18 @@ public sealed class ServicesScriptedRunTests : IDisposable
     public void A_watched_extra_coins_ad_adds_ten_once_and_a_skipped_one_nothing()
     {
         Dumps run = Run("coins", ["--scene", "1"],
-            "pref set savePara int 250", "wait 90", "click Button10Para", "wait 2", "ad finish", "wait 2", "dump {watched}",
-            "wait 120", "click Button10Para", "wait 2", "ad skip", "wait 2");
+            "pref set savePara int 250", "wait 90", "dump {ready}", "click Button10Para", "wait 2", "ad finish", "wait 2",
+            "dump {watched}", "wait 120", "click Button10Para", "wait 2", "ad skip", "wait 2");
 
+        // Loaded: the button shows its ready picture and the spinner over its coin is off; after
+        // the ad it is back to the loading picture with the spinner on.
+        JsonElement ready = run["ready"];
+        JsonElement look = Fields(ready, MenuNames.Play, "anaEkran");
+        Assert.Equal(look.GetProperty("extraCoinLoad1").GetString(), Object(ready, MenuNames.Button10Para).GetProperty("sprite").GetString());
+        Assert.Equal([false, false], SpinnerOn(ready));
         JsonElement watched = run["watched"];
+        Assert.Equal(look.GetProperty("extraCoinLoad2").GetString(), Object(watched, MenuNames.Button10Para).GetProperty("sprite").GetString());
+        Assert.Equal([true, true], SpinnerOn(watched));
         Assert.Equal(260, Pref(watched, PrefKeys.savePara));
         Assert.Equal("260", Text(watched, MenuNames.paraText));
         Assert.False(watched.GetProperty("ads").GetProperty("slots").GetProperty("extraCoins").GetProperty("loaded").GetBoolean());
@@ -223,6 +231,12 @@ public sealed class ServicesScriptedRunTests : IDisposable
 
     private static JsonElement Fields(JsonElement dump, string name, string component) =>
         Object(dump, name).GetProperty("fields").GetProperty(component);
+
+    private static bool[] SpinnerOn(JsonElement dump)
+    {
+        JsonElement enabled = Object(dump, MenuNames.extraCoinLoad).GetProperty("enabled");
+        return [enabled.GetProperty("UiImage").GetBoolean(), enabled.GetProperty("AnimationPlayer").GetBoolean()];
+    }
 
     private static string? Text(JsonElement dump, string name) => Object(dump, name).GetProperty("text").GetString();
 
