@@ -35,14 +35,20 @@ public sealed class SettingsTests
         Assert.InRange(game.Find(MenuNames.ayarlarTrans).Position.Y, 0f, 10f);
     }
 
-    [Fact]
-    public void A_closed_tray_hides_its_switches_from_touches()
+    [Theory]
+    [InlineData(MenuNames.Button4, PrefKeys.titresim)]
+    [InlineData(MenuNames.Button5, PrefKeys.muzik)]
+    [InlineData(MenuNames.Button6, PrefKeys.ses)]
+    public void A_closed_tray_hides_its_switches_from_touches(string button, string key)
     {
         using GameHarness game = MenuKit.StartMenu();
+        (System.Numerics.Vector2 centre, _) = game.Get<UiImage>(button).ScreenRect;
 
-        game.Click(MenuNames.Button4);
+        game.Tap(centre.X, centre.Y);
 
-        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.titresim));
+        // The closed tray's switches still take presses, so what keeps this tap from them is
+        // what lies over them: the dock and the gear, or the screen's edge.
+        Assert.Equal(1, game.Prefs.GetInt(key));
     }
 
     public static TheoryData<string, string, string, string> Switches => new()
