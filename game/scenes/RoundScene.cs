@@ -129,8 +129,9 @@ public static class RoundScene
     private const float ReferenceHeight = 1920f;
     private const float ScoreFromTop = 270f;
     private const float ScoreFontSize = 170f;
-    private const float Text2FromTop = 390f;
-    private const float Text2FontSize = 54f;
+    // "Devam" sits above the score: below it, it would cross the arm's pivot and rod.
+    private const float Text2FromTop = 160f;
+    private const float Text2FontSize = 56f;
     private const float ParaAFromLeft = 80f;
     private const float ParaAFromTop = 95f;
     private const float CoinIconSize = 80f;
@@ -140,9 +141,10 @@ public static class RoundScene
     private const float PauseFromTop = 95f;
     private const float PauseHitSize = 140f;
     private const float PauseImageSize = 120f;
-    // Continues left, on the ad button's face below its icon (world units of the button).
-    private static readonly Vector2 TextAdsOffset = new(0f, -0.5f);
-    private const float TextAdsFontSize = 0.32f;
+    // Continues left, on the ad button's face below its icon (world units of the button as
+    // authored; the label shrinks and moves in with the button on taller screens).
+    private static readonly Vector2 TextAdsOffset = new(0f, -0.44f);
+    private const float TextAdsFontSize = 0.34f;
 
     // --- Build ----------------------------------------------------------------------------
 
@@ -245,7 +247,7 @@ public static class RoundScene
 
         SceneObject text2 = scene.Create(RoundNames.Text2, space: ObjectSpace.Ui);
         text2.LocalPosition = new Vector3(w * 0.5f, h - Text2FromTop * f, 0f);
-        text2.Add(new TextLabel { FontSize = Text2FontSize * f, Face = FontFace.Regular, Color = new Color(1f, 1f, 1f, 0.85f) });
+        text2.Add(new TextLabel { FontSize = Text2FontSize * f });
 
         SceneObject paraA = scene.Create(RoundNames.ParaA, space: ObjectSpace.Ui);
         paraA.LocalPosition = new Vector3(ParaAFromLeft * f, h - ParaAFromTop * f, 0f);
@@ -264,8 +266,10 @@ public static class RoundScene
         SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
         SceneObject textAds = scene.Create(RoundNames.TextAds, buttonAds);
-        textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu, TextAdsOffset.Y * ppu, 0f);
-        textAds.Add(new TextLabel { Text = "3", FontSize = TextAdsFontSize * ppu, Color = Color.FromBytes(55, 52, 125, 255) });
+        // The screen fit scales the ad button by 1 / a; the label on its face follows by hand.
+        float buttonFit = 1f / ((float)h / (float)w * 0.562f);
+        textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu * buttonFit, TextAdsOffset.Y * ppu * buttonFit, 0f);
+        textAds.Add(new TextLabel { Text = "3", FontSize = TextAdsFontSize * ppu * buttonFit, Color = Color.FromBytes(55, 52, 125, 255) });
 
         // Last, so the scene fades in from under it.
         SceneObject kararma1 = scene.Create(RoundNames.kararma1, space: ObjectSpace.Ui);
