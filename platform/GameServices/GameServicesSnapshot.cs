@@ -14,7 +14,9 @@ public static class GameServicesSnapshot
     /// <c>achievements</c> by id with <c>unlocked</c> and <c>steps</c>, <c>leaderboard</c> by id
     /// with the player's <c>score</c> (null without one), and <c>savedGames</c> by name with the
     /// record as <c>text</c>, its <c>description</c>, <c>playedMs</c>, <c>coverBytes</c> and the
-    /// number of <c>copies</c>. Defined achievements and boards are listed even without progress.</summary>
+    /// number of <c>copies</c>. Defined achievements and boards are listed even without progress.
+    /// A description's digits are written as '#': the game puts the local date and time in it,
+    /// which a replay of the run cannot repeat, and the snapshot is to be the same.</summary>
     public static void Write(Utf8JsonWriter writer, LocalGameServices services)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -73,7 +75,7 @@ public static class GameServicesSnapshot
             SavedGameCopy first = copies[0];
             writer.WriteStartObject(name);
             writer.WriteString("text", Encoding.UTF8.GetString(first.Data));
-            writer.WriteString("description", first.Description);
+            writer.WriteString("description", WithoutDigits(first.Description));
             writer.WriteNumber("playedMs", (long)first.PlayedTime.TotalMilliseconds);
             writer.WriteNumber("coverBytes", first.Cover?.Length ?? 0);
             writer.WriteNumber("copies", copies.Count);
@@ -82,6 +84,15 @@ public static class GameServicesSnapshot
         writer.WriteEndObject();
         writer.WriteEndObject();
     }
+
+    private static string WithoutDigits(string text) =>
+        string.Create(text.Length, text, static (chars, source) =>
+        {
+            for (int i = 0; i < chars.Length; i++)
+            {
+                chars[i] = char.IsDigit(source[i]) ? '#' : source[i];
+            }
+        });
 
     private static void WriteAchievement(Utf8JsonWriter writer, string id, AchievementProgress p)
     {

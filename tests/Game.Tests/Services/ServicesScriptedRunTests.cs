@@ -160,6 +160,50 @@ public sealed class ServicesScriptedRunTests : IDisposable
         Assert.Equal("120", Text(second.Final, MenuNames.paraText));
     }
 
+    [Fact]
+    public void A_signed_in_run_that_writes_the_cloud_replays_to_the_same_snapshot()
+    {
+        // A theme bought while signed in: the commit carries the local time in its description,
+        // which no replay can reproduce; the snapshot must not depend on it.
+        string folder = Path.Combine(_folder.Path, "replay");
+        Directory.CreateDirectory(folder);
+        string data = Path.Combine(folder, "data");
+        string before = Path.Combine(folder, "before.txt");
+        File.WriteAllLines(before, ["pref set savePara int 400", "pref set saveThema int 1", "wait 1"]);
+        Assert.Equal(0, Wired(["--headless", "--scene", "1", "--script", before, "--data-dir", data]));
+        // The record starts from that data folder and carries it.
+        string script = Path.Combine(folder, "buy.txt");
+        File.WriteAllLines(script, ["wait 90", "click Market", "wait 90", "click Button_4", "wait 30"]);
+        string record = Path.Combine(folder, "buy.rec");
+        string recorded = Path.Combine(folder, "recorded.json");
+        string replayed = Path.Combine(folder, "replayed.json");
+
+        Assert.Equal(0, Wired(["--headless", "--seed", "5", "--scene", "1", "--signin", "accept", "--script", script,
+            "--data-dir", data, "--record", record, "--dump", recorded]));
+        using (JsonDocument dump = JsonDocument.Parse(File.ReadAllBytes(recorded)))
+        {
+            JsonElement saved = dump.RootElement.GetProperty("services").GetProperty("savedGames").GetProperty(GPGController.AutoSave);
+            Assert.StartsWith("100:1:", saved.GetProperty("text").GetString(), StringComparison.Ordinal);
+            Assert.StartsWith("Saved game at ", saved.GetProperty("description").GetString(), StringComparison.Ordinal);
+        }
+        // A second later on the clock, at least.
+        Thread.Sleep(1100);
+        Assert.Equal(0, Wired(["--headless", "--replay", record, "--dump", replayed]));
+
+        Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(replayed));
+    }
+
+    /// <summary>The game as its executable wires it, record and replay included; the exit code.</summary>
+    private static int Wired(string[] args)
+    {
+        var output = new StringWriter();
+        var settings = new GameRunnerSettings { Output = output, Error = output };
+        var wiring = new GameWiring(settings, output);
+        int code = GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
+        Assert.True(code == 0, output.ToString());
+        return code;
+    }
+
     private sealed class Dumps(JsonElement final, Dictionary<string, JsonElement> named)
     {
         public JsonElement Final { get; } = final;
