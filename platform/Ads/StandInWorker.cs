@@ -12,7 +12,10 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
     // since a sleeping main thread needs a second wake-up to go on.
     private const int WaitSpins = 2047;
 
-    private readonly ManualResetEventSlim _done = new(false, WaitSpins);
+    // The lock the blocked frame waits on is made here: an event that makes its lock when it
+    // first has to block would allocate in the middle of some frame.
+    private readonly object _gate = new();
+    private bool _finished;
     private IStandInBatch? _batch;
     private int _count;
 
@@ -32,12 +35,26 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
         }
         _batch = batch;
         _count = count;
-        _done.Reset();
+        Volatile.Write(ref _finished, false);
         // Queued, never inlined: Task.Wait may run a task on the waiting thread, and these events
         // must never be raised on the main thread.
         // The worker is its own work item, so a hand-over allocates nothing.
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        _done.Wait();
+        var spinner = new SpinWait();
+        for (int i = 0; i < WaitSpins && !Volatile.Read(ref _finished); i++)
+        {
+            spinner.SpinOnce(sleep1Threshold: -1);
+        }
+        if (!Volatile.Read(ref _finished))
+        {
+            lock (_gate)
+            {
+                while (!_finished)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+        }
         _batch = null;
     }
 
@@ -64,7 +81,11 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
         finally
         {
             t_onWorker = false;
-            _done.Set();
+            lock (_gate)
+            {
+                _finished = true;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 }

@@ -29,6 +29,50 @@ public sealed class SteadyStateTests
         Assert.Equal(0, allocated);
     }
 
+    // A frame waits for the worker that raises its events; once the worker is slow enough that
+    // the frame has to block rather than spin, that wait must allocate nothing either, even when
+    // every earlier wait was short enough to spin through.
+    [Fact]
+    public void A_frame_that_blocks_until_its_events_are_raised_allocates_nothing()
+    {
+        const string board = "CgkIAAAAAAAAEAIQAw";
+        LocalGameServices? services = null;
+        var run = new StandInHost(host => services = GameServicesSetup.Install(host, new GameServicesOptions
+        {
+            SignIn = SignInMode.Decline,
+            Log = static _ => { },
+        }));
+        services!.Initialize(new GameServicesConfiguration.Builder()
+            .WithResources(new GameServicesResources([], [new LeaderboardResource(board, "Best")]))
+            .Build());
+        services.Activate();
+        run.Step(10);
+        int slow = 0;
+        int answered = 0;
+        Action<bool> done = _ =>
+        {
+            if (Volatile.Read(ref slow) == 1)
+            {
+                Thread.Sleep(15);
+            }
+            Interlocked.Increment(ref answered);
+        };
+        services.ReportScore(5, board, done);
+        run.Step(10);
+
+        Volatile.Write(ref slow, 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            services.ReportScore(5, board, done);
+            run.Step(10);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, Volatile.Read(ref answered));
+        Assert.Equal(0, allocated);
+    }
+
     // A point asks for several achievement steps and a score: after the first point, asking and
     // the callbacks' hand-over to the worker allocate nothing on the main thread, signed in or not
     // (a new best score writes a log line, so the score stays the same).
