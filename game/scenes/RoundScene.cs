@@ -63,12 +63,14 @@ public static class RoundScene
 
     // Obstacles: two bars around a gap; the object sits at the gap's centre. A bar is long enough
     // to run past the screen's edge at the widest offset (2.83 + 7.4 - 1.2 > 5.4 on 9:16), so no
-    // second opening ever shows at the side. The 6.4-unit picture is stretched along its length.
+    // second opening ever shows at the side; a screen wider than 9:16 (a 3:4 tablet) shows more
+    // world and draws wider offsets, so there the bar grows to reach past its edge too. The
+    // 6.4-unit picture is stretched along its length.
     private const float Gap = 2.4f;
     private const float PictureLength = 6.4f;
     private const float HalfLength = 7.4f;
-    private static readonly Vector2 HalfSize = new(HalfLength, 0.8f);
-    private const float HalfOffsetX = Gap / 2f + HalfLength / 2f;
+    private const float HalfThickness = 0.8f;
+    private const float PastTheEdge = 0.3f;
     private const float Engel1StartY = -24.5f;
     private const float Engel2StartY = -17.5f;
     private const float Engel3StartY = -10.5f;
@@ -76,7 +78,6 @@ public static class RoundScene
     // The bar's visible body in the half's own units (theme 2: 0.42 thick, round tip ending 0.18
     // short of the picture's gap end), inset a little so a graze that shows no touch never counts.
     private const float BarHalfThickness = 0.19f;
-    private const float BarTipCentreX = HalfLength / 2f - 0.39f * (HalfLength / PictureLength);
     private const int BarTipSegments = 6;
 
     // Coin.
@@ -155,6 +156,16 @@ public static class RoundScene
         var view = new ViewTransform(w, h, Vector2.Zero);
         float ppu = view.PixelsPerUnit;
         float f = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+        float halfLength = HalfLengthFor(w, h);
+        float halfOffsetX = Gap / 2f + halfLength / 2f;
+
+        // The screen fit divides the round-end buttons' scale by the shape factor a: smaller on
+        // taller screens, as meant, but larger on wider ones (a 3:4 tablet), where the ad button
+        // would then cover the restart button. Authored at min(1, a), they end at their design
+        // size there; on 16:9 and taller screens they are authored at 1 and shrink as before.
+        float shape = (float)h / (float)w * 0.562f;
+        float buttonScale = MathF.Min(1f, shape);
+        float buttonFit = buttonScale / shape;
 
         // --- World objects, in hierarchy order ---
 
@@ -223,6 +234,7 @@ public static class RoundScene
         MenuButton(RoundNames.AnaMenu, RoundNames.anaM, RoundArt.ButtonMenu, AnaMenuHidden);
         SceneObject adsButon = scene.Create(RoundNames.AdsButon);
         adsButon.LocalPosition = AdsButonHidden;
+        adsButon.LocalScale = new Vector3(buttonScale, buttonScale, 1f);
         SceneObject ads = scene.Create(RoundNames.ads, adsButon);
         ads.Add(Sprite(RoundArt.ButtonAdLoading, new Vector2(AdButtonSize, AdButtonSize), ButtonOrder));
         // The countdown is a ring drawn over the button, so the loaded face shows beneath it.
@@ -266,8 +278,7 @@ public static class RoundScene
         SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
         SceneObject textAds = scene.Create(RoundNames.TextAds, buttonAds);
-        // The screen fit scales the ad button by 1 / a; the label on its face follows by hand.
-        float buttonFit = 1f / ((float)h / (float)w * 0.562f);
+        // The label on the ad button's face follows the button's fitted scale by hand.
         textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu * buttonFit, TextAdsOffset.Y * ppu * buttonFit, 0f);
         textAds.Add(new TextLabel { Text = "3", FontSize = TextAdsFontSize * ppu * buttonFit, Color = Color.FromBytes(55, 52, 125, 255) });
 
@@ -306,8 +317,8 @@ public static class RoundScene
         {
             SceneObject obstacle = scene.Create(name);
             obstacle.LocalPosition = new Vector3(0f, startY, 0f);
-            Half(obstacle, leftName, -HalfOffsetX, mirrored: false);
-            Half(obstacle, rightName, HalfOffsetX, mirrored: true);
+            Half(obstacle, leftName, -halfOffsetX, mirrored: false);
+            Half(obstacle, rightName, halfOffsetX, mirrored: true);
             return obstacle;
         }
 
@@ -319,13 +330,13 @@ public static class RoundScene
             half.Add(new SpriteRenderer
             {
                 Picture = ThemeArt.Of(ThemeArt.Obstacle, BuildTheme),
-                Size = HalfSize,
+                Size = new Vector2(halfLength, HalfThickness),
                 SortingOrder = ObstacleOrder,
                 FlipX = mirrored,
             });
             half.Add(new AnimationPlayer { Enabled = false }.AddState(RoundNames.spritesheetEngel, ThemeArt.ObstacleFlames));
             var collider = new PolygonCollider();
-            collider.SetPoints(BarOutline(mirrored));
+            collider.SetPoints(BarOutline(halfLength, mirrored));
             half.Add(collider);
         }
 
@@ -343,6 +354,7 @@ public static class RoundScene
         {
             SceneObject button = scene.Create(name);
             button.LocalPosition = hidden;
+            button.LocalScale = new Vector3(buttonScale, buttonScale, 1f);
             scene.Create(pictureName, button).Add(new SpriteRenderer
             {
                 Picture = picture,
@@ -370,16 +382,28 @@ public static class RoundScene
     private static SpriteRenderer Sprite(Picture picture, Vector2 size, int order) =>
         new() { Picture = picture, Size = size, SortingOrder = order };
 
+    /// <summary>The length of an obstacle half: 7.4, or more where the screen is wide enough that
+    /// a half at the widest offset would end inside it (the offsets' range as the obstacles draw it).</summary>
+    private static float HalfLengthFor(int width, int height)
+    {
+        float w = width;
+        float h = height;
+        float halfWorldWidth = 0.5f * ViewTransform.VisibleHeight * w / h;
+        float widestOffset = w / (h / 1920f) * 3.25f / 1080f * 0.871f;
+        return MathF.Max(HalfLength, halfWorldWidth + widestOffset - Gap / 2f + PastTheEdge);
+    }
+
     /// <summary>The left half's bar as a convex outline: straight to the far edge, a round tip
     /// at the gap end. The right half mirrors it.</summary>
-    private static Vector2[] BarOutline(bool mirrored)
+    private static Vector2[] BarOutline(float halfLength, bool mirrored)
     {
-        float far = -HalfSize.X * 0.5f;
+        float far = -halfLength * 0.5f;
+        float tipCentreX = halfLength / 2f - 0.39f * (halfLength / PictureLength);
         var points = new List<Vector2> { new(far, -BarHalfThickness) };
         for (int i = 0; i <= BarTipSegments; i++)
         {
             float angle = -MathF.PI * 0.5f + MathF.PI * i / BarTipSegments;
-            points.Add(new Vector2(BarTipCentreX + BarHalfThickness * MathF.Cos(angle), BarHalfThickness * MathF.Sin(angle)));
+            points.Add(new Vector2(tipCentreX + BarHalfThickness * MathF.Cos(angle), BarHalfThickness * MathF.Sin(angle)));
         }
         points.Add(new Vector2(far, BarHalfThickness));
         Vector2[] outline = [.. points];

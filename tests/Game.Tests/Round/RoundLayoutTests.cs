@@ -1,6 +1,7 @@
-// Where the round's labels land on the player's screen, judged from the snapshot of a headless
+// Where the round's pieces land on the player's screen, judged from the snapshot of a headless
 // run of the executable on several screen shapes: "Devam" clear of the score and the arm's pivot,
-// and the continues-left count inside the ad button's face however the screen fit shrinks it.
+// the continues-left count inside the ad button's face however the screen fit scales it, the
+// obstacle halves past both edges, and the ad button clear of the restart button.
 using System.Globalization;
 using System.Text.Json;
 using Gapswing.Engine.Automation;
@@ -19,6 +20,9 @@ public sealed class RoundLayoutTests : IDisposable
     // 0.36 of the font size above and below the label's centre.
     private const float FaceRadiusOfSize = 0.4f;
     private const float InkHalfHeightOfFont = 0.36f;
+
+    // The round buttons' pictures draw a disc of 0.94 of their width.
+    private const float ButtonDiscRadiusOfSize = 0.47f;
 
     private readonly TempFolder _folder = new();
 
@@ -67,6 +71,48 @@ public sealed class RoundLayoutTests : IDisposable
         Assert.True(reach <= faceRadius, $"the count reaches {reach} px from the button's centre, its face only {faceRadius}");
         Assert.Equal("3", label.GetProperty("text").GetString());
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Obstacle_halves_run_past_both_screen_edges_at_the_widest_offset(int width, int height, int safeHeight)
+    {
+        using JsonDocument dump = Run(width, height, safeHeight);
+        float halfScreen = 0.5f * WorldHeight * width / height;
+        string[][] halves = [[RoundNames.engel1sol, RoundNames.engel1sag], [RoundNames.engel2sol, RoundNames.engel2sag], [RoundNames.engel3sol, RoundNames.engel3sag]];
+        string[] obstacles = [RoundNames.engel1, RoundNames.engel2, RoundNames.engel3];
+        for (int n = 0; n < 3; n++)
+        {
+            float oran = Object(dump, obstacles[n]).GetProperty("fields").GetProperty(obstacles[n]).GetProperty("oran").GetSingle();
+            foreach (string half in halves[n])
+            {
+                JsonElement o = Object(dump, half);
+                float x = o.GetProperty("localPosition")[0].GetSingle();
+                float length = o.GetProperty("fields").GetProperty("SpriteRenderer").GetProperty("Size")[0].GetSingle();
+
+                // The far end with the gap pushed as far the other way as an offset can go.
+                float farEnd = x < 0f ? oran + x - length / 2f : -oran + x + length / 2f;
+                Assert.True(MathF.Abs(farEnd) > halfScreen, $"{half} ends at {farEnd}, inside the screen's edge at {halfScreen}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_ad_button_in_the_low_slot_leaves_the_restart_button_in_its_slot_uncovered(int width, int height, int safeHeight)
+    {
+        using JsonDocument dump = Run(width, height, safeHeight);
+        float restart = ButtonDiscRadius(dump, RoundNames.Restart, RoundNames.rest);
+        float ad = ButtonDiscRadius(dump, RoundNames.AdsButon, RoundNames.ads);
+
+        // The restart slot is at y = -4.15, the low slot at -5.8.
+        Assert.True(restart + ad <= 1.65f, $"the buttons' discs ({restart} and {ad}) overlap across the 1.65 between the slots");
+        Assert.True(restart <= 0.9f && ad <= 0.75f, "a round-end button is drawn larger than it is designed");
+    }
+
+    private static float ButtonDiscRadius(JsonDocument dump, string button, string picture) =>
+        Object(dump, button).GetProperty("scale")[0].GetSingle()
+        * Object(dump, picture).GetProperty("fields").GetProperty("SpriteRenderer").GetProperty("Size")[0].GetSingle()
+        * ButtonDiscRadiusOfSize;
 
     private static (float Y, float Size) Label(JsonDocument dump, string name)
     {
