@@ -9,7 +9,8 @@ using Raylib_cs;
 namespace Gapswing.Engine.Backends.Window;
 
 /// <summary>The regular and bold system faces, rasterised once at <see cref="LoadSize"/> pixels
-/// with ASCII and the Turkish letters, and raylib's built-in font where no file exists. Their
+/// with ASCII and the Turkish letters (by <see cref="FontRaster"/>, off the GL thread), and
+/// raylib's built-in font where no file exists or it cannot be read. Their
 /// mipmaps come later, one face per <see cref="MipmapNext"/>, so making them does not delay the
 /// first frame. Label sizes are measured once per text change and reused; measuring an unchanged
 /// label allocates nothing. Needs the window's GL context.</summary>
@@ -28,17 +29,13 @@ internal sealed unsafe class FontSet : IDisposable
     private int _frame;
     private bool _disposed;
 
-    public FontSet()
+    /// <summary>Makes the faces' textures from <paramref name="raster"/> (taking over its glyphs);
+    /// a face it has none for uses raylib's built-in font.</summary>
+    public FontSet(FontRaster raster)
     {
-        int[] codepoints = Codepoints();
-        string? regular = FontLocator.Find(FontFace.Regular);
-        string? bold = FontLocator.Find(FontFace.Bold) ?? regular;
-        if (regular is null && bold is null)
-        {
-            GameLog.Diagnostics("No system font was found; text is drawn with raylib's built-in font.");
-        }
-        Load(FontFace.Regular, regular ?? bold, codepoints);
-        Load(FontFace.Bold, bold, codepoints);
+        ArgumentNullException.ThrowIfNull(raster);
+        Load(FontFace.Regular, raster);
+        Load(FontFace.Bold, raster);
     }
 
     /// <summary>The characters rasterised: printable ASCII, the Turkish letters and the ellipsis.</summary>
@@ -106,19 +103,20 @@ internal sealed unsafe class FontSet : IDisposable
         _stale.Clear();
     }
 
-    private void Load(FontFace face, string? path, int[] codepoints)
+    private void Load(FontFace face, FontRaster raster)
     {
         int i = (int)face;
-        if (path is not null)
+        if (raster.TryTake(face, out Font font, out Image atlas))
         {
-            Font font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[i] = font;
                 return;
             }
-            GameLog.Diagnostics($"Font file '{path}' could not be loaded; {face} text uses raylib's built-in font.");
+            FontRaster.FreeTaken(font);
+            GameLog.Diagnostics($"The {face} glyphs could not be made a texture; {face} text uses raylib's built-in font.");
         }
         _fonts[i] = Raylib.GetFontDefault();
         _builtIn[i] = true;

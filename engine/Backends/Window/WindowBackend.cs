@@ -49,6 +49,11 @@ public sealed class WindowBackend : IAppBackend
             throw new InvalidOperationException($"No window can be opened: {noDisplay}. (Use --headless to run without one.)");
         }
         RaylibTrace.Install();
+        // While the window opens, workers rasterise the glyphs (only their textures need the GL
+        // context, which belongs to this thread) and open the audio device, which has nothing
+        // to do with the window.
+        Task<FontRaster> rasterising = FontRaster.StartRasterising();
+        Task<RaylibSoundOutput> opening = Task.Run(() => new RaylibSoundOutput(assetRoot));
         // No multisampling: every frame is drawn into a render texture (never multisampled) and
         // the window only shows that as one quad, while a multisampled window costs start-up
         // time and fill on software GL.
@@ -56,6 +61,8 @@ public sealed class WindowBackend : IAppBackend
         Raylib.InitWindow(Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1), string.IsNullOrEmpty(title) ? "Gapswing" : title);
         if (!Raylib.IsWindowReady())
         {
+            DisposeWhenDone(rasterising);
+            DisposeWhenDone(opening);
             throw new InvalidOperationException("No window could be opened: is there a display? (Use --headless to run without one.)");
         }
         _open = true;
@@ -66,14 +73,20 @@ public sealed class WindowBackend : IAppBackend
             int refresh = FitToMonitor(device);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-            _surface = new WindowSurface(device, assetRoot);
+            using (FontRaster raster = rasterising.GetAwaiter().GetResult())
+            {
+                _surface = new WindowSurface(device, assetRoot, raster);
+            }
             _input = new WindowInput(_surface, device.Width, device.Height);
             _device = new WindowDevice(_surface, log);
-            _sound = new RaylibSoundOutput(assetRoot);
+            _sound = opening.GetAwaiter().GetResult();
         }
         catch
         {
             _surface?.Dispose();
+            // The workers' results are given back whether or not they were taken over.
+            DisposeWhenDone(rasterising);
+            DisposeWhenDone(opening);
             Raylib.CloseWindow();
             _open = false;
             throw;
@@ -145,6 +158,19 @@ public sealed class WindowBackend : IAppBackend
         _surface.Dispose();
         Raylib.CloseWindow();
         _open = false;
+    }
+
+    // Cleaning up after a failed start: a worker's own failure must not hide the first one.
+    private static void DisposeWhenDone<T>(Task<T> task) where T : IDisposable
+    {
+        try
+        {
+            task.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception ex)
+        {
+            GameLog.Diagnostics("Cleaning up after the failed window start: " + ex.Message);
+        }
     }
 
     private static int FitToMonitor(ScreenInfo device)

@@ -1,6 +1,6 @@
 // Drawing in the window: the frame's draw list goes into a render texture, which is then shown
 // letterboxed. A small window gets the frame drawn straight at a power-of-two fraction of the
-// device size; the device-sized picture is then drawn only when a capture asks for it.
+// device size; the device-sized picture is then made and drawn only when a capture asks for it.
 // WARNING: Present owns the whole BeginDrawing..EndDrawing pair, and EndDrawing polls the window
 // events that the next input sample reads.
 using System.Numerics;
@@ -23,6 +23,9 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     private const int GlZero = 0;
     private const int GlOne = 1;
 
+    // What a capture before the first frame shows: a black picture.
+    private static readonly DrawList NothingDrawn = new();
+
     private readonly int _width;
     private readonly int _height;
     private readonly TextureRegistry _textures;
@@ -36,23 +39,36 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     private FrameShake _shake;
     private BlendMode _blend;
     private bool _smallerFailed;
+    private bool _deviceTargetFailed;
     private bool _firstFrameShown;
     private bool _disposed;
 
-    public WindowSurface(ScreenInfo device, string assetRoot)
+    public WindowSurface(ScreenInfo device, string assetRoot, FontRaster raster)
     {
         _width = device.Width;
         _height = device.Height;
-        _target = Raylib.LoadRenderTexture(_width, _height);
-        if (_target.Id == 0)
+        // The device-sized picture is made only once something needs it (a window that shows
+        // it whole, or a capture): a smaller window draws into a smaller picture, and making
+        // one this big costs start-up time on software GL.
+        Letterbox box = CurrentLetterbox;
+        int halvings = box.IsEmpty ? 0 : DownscalePlan.Halvings(box.Scale, _width, _height);
+        if (halvings > 0 && TryGetSmaller(halvings, out RenderTexture2D smaller))
         {
-            throw new InvalidOperationException($"The {_width} x {_height} device picture could not be created on this graphics card.");
+            _shown = smaller.Texture;
+            float zoom = 1f / (1 << halvings);
+            _shownExtent = new Vector2(_width * zoom, _height * zoom);
         }
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _shown = _target.Texture;
-        _shownExtent = new Vector2(_width, _height);
+        else
+        {
+            if (!TryGetDeviceTarget())
+            {
+                throw new InvalidOperationException(DeviceTargetFailure);
+            }
+            _shown = _target.Texture;
+            _shownExtent = new Vector2(_width, _height);
+        }
         _textures = new TextureRegistry(assetRoot);
-        _fonts = new FontSet();
+        _fonts = new FontSet(raster);
     }
 
     /// <summary>The letterbox for the window's current size.</summary>
@@ -62,11 +78,22 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     {
         Letterbox box = CurrentLetterbox;
         int halvings = box.IsEmpty ? 0 : DownscalePlan.Halvings(box.Scale, _width, _height);
-        RenderTexture2D target = _target;
-        if (halvings > 0 && !TryGetSmaller(halvings, out target))
+        if (halvings == 0 || !TryGetSmaller(halvings, out RenderTexture2D target))
         {
-            halvings = 0;
-            target = _target;
+            if (TryGetDeviceTarget())
+            {
+                halvings = 0;
+                target = _target;
+            }
+            else if (TryGetSmaller(1, out target))
+            {
+                // No device-sized picture on this card: a half-sized one shows, slightly soft.
+                halvings = 1;
+            }
+            else
+            {
+                throw new InvalidOperationException(DeviceTargetFailure);
+            }
         }
         _textures.Prefetch(list.Items);
         DrawInto(list, target, halvings);
@@ -154,9 +181,13 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     /// for a small window is drawn again at full size for it.</summary>
     public byte[] CaptureDevicePng()
     {
-        if (!_deviceCurrent && _lastList is not null)
+        if (!TryGetDeviceTarget())
         {
-            DrawInto(_lastList, _target, 0);
+            throw new InvalidOperationException(DeviceTargetFailure);
+        }
+        if (!_deviceCurrent)
+        {
+            DrawInto(_lastList ?? NothingDrawn, _target, 0);
             _deviceCurrent = true;
         }
         Image image = Raylib.LoadImageFromTexture(_target.Texture);
@@ -211,6 +242,30 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         var source = new Rectangle(0, _shown.Height - _shownExtent.Y, _shownExtent.X, -_shownExtent.Y);
         var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
         Raylib.DrawTexturePro(_shown, source, dest, Vector2.Zero, 0f, Color.White);
+    }
+
+    private string DeviceTargetFailure => $"The {_width} x {_height} device picture could not be created on this graphics card.";
+
+    // Made on first need and tried once only.
+    private bool TryGetDeviceTarget()
+    {
+        if (_target.Id != 0)
+        {
+            return true;
+        }
+        if (_deviceTargetFailed)
+        {
+            return false;
+        }
+        _target = Raylib.LoadRenderTexture(_width, _height);
+        if (_target.Id == 0)
+        {
+            _deviceTargetFailed = true;
+            GameLog.Diagnostics(DeviceTargetFailure);
+            return false;
+        }
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private bool TryGetSmaller(int halvings, out RenderTexture2D smaller)
@@ -346,6 +401,9 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
                 Raylib.UnloadRenderTexture(_smaller[i]);
             }
         }
-        Raylib.UnloadRenderTexture(_target);
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
     }
 }
