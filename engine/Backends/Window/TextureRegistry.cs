@@ -1,8 +1,10 @@
 // Every picture texture the window loads, packed into atlas pages so neighbouring draws share a
 // texture and raylib's batch merges them. This registry owns each Load and its Unload.
+using System.Buffers.Binary;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
+using Microsoft.Win32.SafeHandles;
 using Raylib_cs;
 
 namespace Gapswing.Engine.Backends.Window;
@@ -18,6 +20,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
     public const int PageSize = 2048;
     public const int MaxAtlasItem = 1024;
     public const int Padding = 2;
+
+    // A PNG's signature and its IHDR chunk up to the height.
+    private const int PngHeadLength = 24;
 
     // A slot is the entry index in the low bits and this registry's generation above it, so a
     // picture resolved by an earlier window (tests open several) is never taken at its word.
@@ -60,9 +65,10 @@ internal sealed unsafe class TextureRegistry : IDisposable
     }
 
     /// <summary>Decodes side by side the files of the pictures in <paramref name="items"/> that
-    /// have no texture yet, so a frame that brings many new pictures (the first one does) waits
-    /// for the biggest file rather than for all of them in turn. Textures are still made as the
-    /// pictures are drawn. Allocation-free when nothing new is drawn.</summary>
+    /// have no texture yet and makes their textures as the decodes finish, so a frame that brings
+    /// many new pictures (the first one does) waits for the biggest file rather than for all of
+    /// them in turn, and uploads while the rest still decode. Allocation-free when nothing new is
+    /// drawn.</summary>
     public void Prefetch(ReadOnlySpan<DrawCommand> items)
     {
         for (int i = 0; i < items.Length; i++)
@@ -77,35 +83,139 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         if (_newFiles.Count >= 2)
         {
-            DecodeNewFiles();
+            LoadNewFiles();
         }
         _newFiles.Clear();
     }
 
-    private void DecodeNewFiles()
+    // Pictures bound for an atlas page are placed in the order they are drawn, so a page's layout
+    // never depends on which decode finished first; pictures with a texture of their own (the big
+    // ones, slowest to decode) are uploaded the moment they are decoded.
+    private void LoadNewFiles()
     {
-        var paths = new string?[_newFiles.Count];
-        for (int i = 0; i < paths.Length; i++)
+        int n = _newFiles.Count;
+        var paths = new string?[n];
+        var own = new bool[n];
+        for (int i = 0; i < n; i++)
         {
             // Files that cannot be read are left to the load, which says why.
             string? path = FullPath(_newFiles[i]);
-            paths[i] = path is not null && File.Exists(path) ? path : null;
-        }
-        var images = new Image[paths.Length];
-        Parallel.For(0, paths.Length, i =>
-        {
-            if (paths[i] is string path)
+            if (path is not null && File.Exists(path))
             {
-                images[i] = Decode(path);
-            }
-        });
-        for (int i = 0; i < paths.Length; i++)
-        {
-            if (paths[i] is not null && !_decoded.TryAdd(_newFiles[i], images[i]))
-            {
-                Raylib.UnloadImage(images[i]);
+                paths[i] = path;
+                own[i] = TryReadPngSize(path, out int w, out int h) && NeedsOwnTexture(w, h);
             }
         }
+        var decoding = new Task<Image>?[n];
+        var ready = new bool[n];
+        var waiting = new List<int>(n);
+        // The big ones start first: they take longest.
+        foreach (bool big in (ReadOnlySpan<bool>)[true, false])
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (paths[i] is string path && own[i] == big)
+                {
+                    decoding[i] = Task.Run(() => Decode(path));
+                    waiting.Add(i);
+                }
+            }
+        }
+        // The first page is made while the files decode: making one costs about as long as
+        // the decodes of the small pictures that go onto it.
+        if (_pagePackers.Count == 0)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (decoding[i] is not null && !own[i])
+                {
+                    AddPage();
+                    break;
+                }
+            }
+        }
+        int nextForAtlas = 0;
+        var tasks = new List<Task<Image>>(n);
+        while (waiting.Count > 0)
+        {
+            tasks.Clear();
+            for (int k = 0; k < waiting.Count; k++)
+            {
+                tasks.Add(decoding[waiting[k]]!);
+            }
+            int done = Task.WaitAny([.. tasks]);
+            int i = waiting[done];
+            waiting.RemoveAt(done);
+            if (own[i])
+            {
+                Adopt(i, decoding[i]!.Result);
+            }
+            else
+            {
+                ready[i] = true;
+            }
+            while (nextForAtlas < n && (decoding[nextForAtlas] is null || own[nextForAtlas] || ready[nextForAtlas]))
+            {
+                if (ready[nextForAtlas])
+                {
+                    Adopt(nextForAtlas, decoding[nextForAtlas]!.Result);
+                }
+                nextForAtlas++;
+            }
+        }
+    }
+
+    // Makes the texture of new file i from its decoded image.
+    private void Adopt(int i, Image image)
+    {
+        string file = _newFiles[i];
+        if (!_decoded.TryAdd(file, image))
+        {
+            Raylib.UnloadImage(image);
+        }
+        FindOrLoad(file);
+    }
+
+    private static bool NeedsOwnTexture(int width, int height) =>
+        width + 2 * Padding > MaxAtlasItem || height + 2 * Padding > MaxAtlasItem;
+
+    /// <summary>The pixel size a PNG file's header gives, read without decoding the file; false
+    /// for a file that cannot be read or does not start like a PNG.</summary>
+    internal static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        Span<byte> head = stackalloc byte[PngHeadLength];
+        int read;
+        try
+        {
+            using SafeFileHandle file = File.OpenHandle(path);
+            read = RandomAccess.Read(file, head, 0);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            width = height = 0;
+            return false;
+        }
+        return TryReadPngSize(head[..read], out width, out height);
+    }
+
+    /// <summary>The size in a PNG's first bytes: the signature, then the IHDR chunk with the
+    /// width and height as big-endian numbers.</summary>
+    internal static bool TryReadPngSize(ReadOnlySpan<byte> head, out int width, out int height)
+    {
+        width = height = 0;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (head.Length < PngHeadLength || !head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+        int w = BinaryPrimitives.ReadInt32BigEndian(head.Slice(16, 4));
+        int h = BinaryPrimitives.ReadInt32BigEndian(head.Slice(20, 4));
+        if (w <= 0 || h <= 0)
+        {
+            return false;
+        }
+        (width, height) = (w, h);
+        return true;
     }
 
     private static Image Decode(string path)
@@ -176,13 +286,11 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         try
         {
-            int pw = image.Width + 2 * Padding;
-            int ph = image.Height + 2 * Padding;
-            if (pw > MaxAtlasItem || ph > MaxAtlasItem)
+            if (NeedsOwnTexture(image.Width, image.Height))
             {
                 return LoadOwnTexture(image);
             }
-            return PlaceOnAtlas(image, pw, ph);
+            return PlaceOnAtlas(image, image.Width + 2 * Padding, image.Height + 2 * Padding);
         }
         finally
         {
@@ -278,16 +386,16 @@ internal sealed unsafe class TextureRegistry : IDisposable
     {
         int pw = width + 2 * pad;
         int ph = height + 2 * pad;
-        var result = new uint[pw * ph];
+        uint[] result = GC.AllocateUninitializedArray<uint>(pw * ph);
+        // Row by row in bulk copies and fills: a page's pictures go through here on the first frame.
         for (int py = 0; py < ph; py++)
         {
             int sy = Math.Clamp(py - pad, 0, height - 1);
             ReadOnlySpan<uint> row = pixels.Slice(sy * width, width);
-            int o = py * pw;
-            for (int px = 0; px < pw; px++)
-            {
-                result[o + px] = row[Math.Clamp(px - pad, 0, width - 1)];
-            }
+            Span<uint> line = result.AsSpan(py * pw, pw);
+            line[..pad].Fill(row[0]);
+            row.CopyTo(line.Slice(pad, width));
+            line[(pad + width)..].Fill(row[width - 1]);
         }
         return result;
     }
