@@ -161,6 +161,25 @@ public sealed class ServicesScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_last_theme_ad_unlocks_theme_4_and_the_shop_shows_it_owned_at_once()
+    {
+        // Three drags to the left bring the list to its last card, theme 4.
+        string[] toTheme4 = ["press 1000 990", "move 550 990", "move 100 990", "release", "wait 5"];
+        Dumps run = Run("theme4", ["--scene", "1"],
+            ["pref set themaAdNumber int 1", "wait 90", "click Market", "wait 90", .. toTheme4, .. toTheme4, .. toTheme4, "wait 60",
+             "dump {offer}", "click Button_4", "wait 2", "ad finish", "wait 1"]);
+
+        JsonElement offer = run["offer"];
+        Assert.Equal("action_watch_ad", Object(offer, MenuNames.Button_4).GetProperty("sprite").GetString());
+        Assert.Equal("1", Text(offer, MenuNames.magzaText));
+        Assert.Equal(1, Pref(run.Final, PrefKeys.buy4));
+        Assert.Equal(0, Pref(run.Final, PrefKeys.themaAdNumber));
+        Assert.Equal("action_owned", Object(run.Final, MenuNames.Button_4).GetProperty("sprite").GetString());
+        Assert.Equal(string.Empty, Text(run.Final, MenuNames.magzaText));
+        Assert.Equal(1, Fields(run.Final, MenuNames.Play, "anaEkran").GetProperty("buy4").GetInt32());
+    }
+
+    [Fact]
     public void A_signed_in_run_that_writes_the_cloud_replays_to_the_same_snapshot()
     {
         // A theme bought while signed in: the commit carries the local time in its description,
