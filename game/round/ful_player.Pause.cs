@@ -26,6 +26,7 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
             _pauseImage.Picture = durdur;
             _ezgi.Play();
             yon = !yon;
+            rb.Kinematic = false;
         }
         else
         {
@@ -56,6 +57,7 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
         _kararma3.Color = new Color(0f, 0f, 0f, 0.5f);
         _pauseImage.Picture = devam;
         _ezgi.Pause();
+        HoldContacts();
     }
 
     // Either direction of either notification: leaving or coming back never resumes.
@@ -68,6 +70,13 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
             _kararma3.Color = new Color(0f, 0f, 0f, 0.5f);
             _pauseImage.Picture = devam;
             _ezgi.Pause();
+            HoldContacts();
         }
     }
+
+    // Contacts are found every frame, time or no time, so a touch made by the last moving frame
+    // would otherwise end the round while it stands paused, and leave it paused behind the
+    // round-end menu. A kinematic body takes part in no contact; made live again on resume, a
+    // touch still there is told in the next frame, as play goes on.
+    private void HoldContacts() => rb.Kinematic = true;
 }

@@ -127,6 +127,43 @@ public sealed class PauseTests
         Assert.Equal(slow, arm.hız);
     }
 
+    [Theory]
+    [InlineData(Way.FocusLost)]
+    [InlineData(Way.AppPaused)]
+    [InlineData(Way.BackKey)]
+    public void A_touch_that_falls_due_as_the_game_pauses_ends_the_round_only_once_play_resumes(Way way)
+    {
+        // The frame in which the untouched swing first meets a half, from a run left alone.
+        int lossFrame;
+        using (GameHarness free = RoundPlay.Open(seed: 4))
+        {
+            free.StartRound();
+            lossFrame = 0;
+            while (!free.Contacts().carpmaButon)
+            {
+                free.Step();
+                Assert.True(++lossFrame < 3_000, "the swing never met an obstacle");
+            }
+        }
+
+        // The same run, paused by a notification at the start of that frame (or by the back key
+        // a frame earlier, at the end of the last moving frame): the touch must wait for play.
+        using GameHarness g = RoundPlay.Open(seed: 4);
+        g.StartRound();
+        g.Step(way == Way.BackKey ? lossFrame - 2 : lossFrame - 1);
+        Assert.False(g.Contacts().carpmaButon);
+        PauseBy(g, way);
+        g.Step(30);
+        Assert.True(g.Arm().pause);
+        Assert.False(g.Contacts().carpmaButon, "the round ended while the game stood paused");
+        Assert.True(g.Arm().Enabled);
+
+        g.Click(RoundNames.Pause1);
+        Assert.Equal(1f, g.Host.TimeScale);
+        Assert.True(g.StepUntil(() => g.Contacts().carpmaButon, 2), "the touch was lost once play resumed");
+        Assert.False(g.Arm().pause);
+    }
+
     private static GameHarness Running()
     {
         GameHarness g = RoundPlay.Open();
