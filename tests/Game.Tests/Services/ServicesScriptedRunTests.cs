@@ -203,10 +203,12 @@ public sealed class ServicesScriptedRunTests : IDisposable
         {
             JsonElement saved = dump.RootElement.GetProperty("services").GetProperty("savedGames").GetProperty(GPGController.AutoSave);
             Assert.StartsWith("100:1:", saved.GetProperty("text").GetString(), StringComparison.Ordinal);
-            Assert.StartsWith("Saved game at ", saved.GetProperty("description").GetString(), StringComparison.Ordinal);
+            string description = saved.GetProperty("description").GetString()!;
+            Assert.StartsWith("Saved game at ", description, StringComparison.Ordinal);
+            // The clock's digits, which the replay cannot repeat, are not in the snapshot.
+            Assert.DoesNotContain(description, char.IsDigit);
+            Assert.Contains('#', description);
         }
-        // A second later on the clock, at least.
-        Thread.Sleep(1100);
         Assert.Equal(0, Wired(["--headless", "--replay", record, "--dump", replayed]));
 
         Assert.Equal(File.ReadAllText(recorded), File.ReadAllText(replayed));
