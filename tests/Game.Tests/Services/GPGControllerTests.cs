@@ -188,6 +188,34 @@ public sealed class GPGControllerTests
     }
 
     [Fact]
+    public void A_delete_opens_the_record_twice_and_removes_it_and_the_picker_offers_deleting_only()
+    {
+        using GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.savePara, 70)));
+        GPGController.AllCloud(0);
+        g.Step(ServicesKit.RequestFrames * 2);
+        Assert.Equal("70:0:0:0:0:10", Record(g));
+        int opens = g.Account().OpenCount;
+
+        GPGController.AllCloud(2);
+        g.Step(ServicesKit.RequestFrames * 3);
+
+        Assert.Equal(2, GPGController.yaz_oku_sil);
+        Assert.Equal(opens + 2, g.Account().OpenCount);
+        Assert.DoesNotContain(GPGController.AutoSave, g.Account().SavedGameNames);
+        Assert.Equal(70, g.Prefs.GetInt(PrefKeys.savePara));
+
+        // The picker lists the account's saved games with a delete button each and no "new".
+        GPGController.AllCloud(0);
+        g.Step(ServicesKit.RequestFrames * 2);
+        GPGController.ShowSelectUI();
+        g.Step();
+        Assert.Equal("picker", g.Account().ScreenShowing);
+        Assert.NotNull(g.Scene.TryFind("PickerRow1Delete"));
+        Assert.Null(g.Scene.TryFind("PickerCreate"));
+        Assert.Equal("Select saved game", g.Get<Gapswing.Engine.Ui.TextLabel>("PickerTitle").Text);
+    }
+
+    [Fact]
     public void Signed_out_the_cloud_is_never_asked_and_the_mode_stays()
     {
         using GameHarness g = ServicesKit.Start(SceneTable.MainMenu);
