@@ -77,6 +77,7 @@ public sealed class ArmTests
         int upperTurns = 0;
         int lowerTurns = 0;
         bool wasUp = arm.yon;
+        float before = g.Angle();
         for (int frame = 0; frame < 60 * 40; frame++)
         {
             g.Step();
@@ -84,8 +85,10 @@ public sealed class ArmTests
             Assert.True(z <= upperFrom || z >= lowerTo - 1.2f, $"angle {z} is past a band");
             if (wasUp && !arm.yon)
             {
-                // The frame that reaches the band turns up and back down by the same step.
+                // The frame that reaches the band turns up and back down by the same step, so
+                // it ends where it started.
                 Assert.InRange(z, upperFrom - 1.2f, upperFrom);
+                Assert.Equal(before, z, 3);
                 upperTurns++;
             }
             else if (!wasUp && arm.yon)
@@ -94,6 +97,7 @@ public sealed class ArmTests
                 lowerTurns++;
             }
             wasUp = arm.yon;
+            before = z;
         }
         Assert.True(upperTurns >= 5 && lowerTurns >= 5, $"{upperTurns} upper and {lowerTurns} lower turns");
     }
