@@ -82,6 +82,10 @@ public sealed class AutomationHooks
     /// <c>pref set</c>. The words include the command's own name first. A recorder keeps them.</summary>
     public event Action<IReadOnlyList<string>>? CommandRan;
 
+    /// <summary>Raised once just before the first scene starts, after a script's leading set-up.
+    /// A replay runs the commands its record had run by then.</summary>
+    public event Action? Starting;
+
     /// <summary>Raised once when the run ends, before the final dump is written: after the last
     /// frame, on a script fault, and when the game threw (then the frame that threw is the last).</summary>
     public event Action<GameHost>? RunEnding;
@@ -115,6 +119,8 @@ public sealed class AutomationHooks
     }
 
     internal void ReportCommand(IReadOnlyList<string> words) => CommandRan?.Invoke(words);
+
+    internal void RaiseStarting() => Starting?.Invoke();
 
     // A listener that throws must not turn the end of a run into a different failure.
     internal void RaiseRunEnding(GameHost host, TextWriter error)

@@ -146,6 +146,7 @@ public static class GameRunner
             }
 
             _script?.RunLeadingSetUp();
+            _hooks.RaiseStarting();
             host.Start(options.Scene);
             WatchCtrlC();
             string? failure = Loop(host, backend, options);

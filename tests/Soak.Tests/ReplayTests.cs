@@ -75,6 +75,26 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_leading_preferences_reach_the_first_scene_in_the_replay_too()
+    {
+        // The menu reads the purse at its set-up: a leading line must be there before it, also
+        // when played back, and no later frame may repair a difference here.
+        string script = _folder.File("lead.txt");
+        File.WriteAllLines(script, ["pref set savePara int 40", "wait 30"]);
+        string record = _folder.File("lead.rec");
+        GameRun recorded = new(["--headless", "--seed", "6", "--scene", "1", "--script", script, "--data-dir", _folder.File("data"),
+            "--record", record, "--dump", _folder.File("recorded.json")]);
+        Assert.True(recorded.ExitCode == 0, recorded.Errors);
+        Assert.Contains("c start [\"pref\",\"set\",\"savePara\",\"int\",\"40\"]", File.ReadAllText(record), StringComparison.Ordinal);
+        string expected = File.ReadAllText(_folder.File("recorded.json"));
+        Assert.Matches("\"paraText\"[^}]*\"text\": \"40\"", expected);
+
+        GameRun replayed = new(["--headless", "--replay", record, "--dump", _folder.File("replayed.json")]);
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Equal(expected, File.ReadAllText(_folder.File("replayed.json")));
+    }
+
+    [Fact]
     public void Frames_cap_a_replay_and_the_same_cap_gives_the_same_snapshot()
     {
         string record = _folder.File("run.rec");
@@ -101,6 +121,8 @@ public sealed class ReplayTests : IDisposable
         { "gapswing-record 1\nf 5 jump\n", "line 2: f 5: 'jump' is not one of" },
         { "gapswing-record 1\nf 5 at=1,nan\n", "line 2: f 5: 'at=1,nan'" },
         { "gapswing-record 1\nc 5 [ad]\n", "line 2: c: expected the words as a JSON array" },
+        { "gapswing-record 1\nc soon [\"ad\"]\n", "line 2: c: expected FRAME or start" },
+        { "gapswing-record 1\nc 5 [\"ad\"]\nc start [\"ad\"]\n", "line 3: c: commands must come in the order they ran" },
         { "gapswing-record 1\nfile ../prefs.db AAAA\n", "line 2: file: '../prefs.db' is not a plain file name" },
         { "gapswing-record 1\nfile prefs.db ###\n", "line 2: file prefs.db: the contents are not base64" },
         { "gapswing-record 1\nend 10\nf 11 press\n", "line 3: nothing may follow" },

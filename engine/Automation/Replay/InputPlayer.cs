@@ -32,6 +32,17 @@ internal sealed class InputPlayer : IInputSource
         _frameSeconds = recording.FrameSeconds;
     }
 
+    /// <summary>Before the first scene starts: the commands the recorded run had run by then
+    /// (a script's leading set-up), so the first scene's set-up reads what it read.</summary>
+    public void BeforeStart()
+    {
+        List<RecordedCommand> commands = _recording.Commands;
+        while (_nextCommand < commands.Count && commands[_nextCommand].AfterFrame == Recording.BeforeStart)
+        {
+            Run(commands[_nextCommand++]);
+        }
+    }
+
     /// <summary>Between frames: the commands recorded after the frames run so far, then the
     /// time of the frame about to run.</summary>
     public float BeforeFrame(float runnerSeconds)
@@ -95,9 +106,12 @@ internal sealed class InputPlayer : IInputSource
         if (problem is not null)
         {
             _error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"--replay {_name}: after frame {command.AfterFrame}, '{string.Join(' ', words)}' did not run as recorded ({problem}); the replay may differ from here on."));
+                $"--replay {_name}: {When(command.AfterFrame)}, '{string.Join(' ', words)}' did not run as recorded ({problem}); the replay may differ from here on."));
         }
     }
+
+    private static string When(long afterFrame) =>
+        afterFrame == Recording.BeforeStart ? "before the first scene" : string.Create(CultureInfo.InvariantCulture, $"after frame {afterFrame}");
 
     private string? SetPreference(string[] words)
     {

@@ -124,7 +124,9 @@ internal sealed class InputRecorder : IInputSource
             return;
         }
         string[] copy = [.. words];
-        _writer.Write(string.Create(CultureInfo.InvariantCulture, $"c {_host.FrameCount} {JsonSerializer.Serialize(copy)}\n"));
+        // A script's leading set-up runs before the first scene starts, which frame 0 does not say.
+        string after = _host.SceneIndex < 0 ? Recording.BeforeStartWord : _host.FrameCount.ToString(CultureInfo.InvariantCulture);
+        _writer.Write($"c {after} {JsonSerializer.Serialize(copy)}\n");
     }
 
     /// <summary>The last line, and the file is closed.</summary>

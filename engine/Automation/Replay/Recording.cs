@@ -15,6 +15,7 @@
 //                                          frame before: place and held state carry over, the
 //                                          rest happens in that frame only
 //   c FRAME ["ad","finish"]                a command run between frames, after FRAME frames
+//   c start ["pref","set",...]             a command run before the first scene started
 //   end N                                  frames run in all (missing when the run was killed)
 //
 // Blank lines and lines starting with '#' are skipped.
@@ -33,6 +34,12 @@ internal sealed class Recording
 
     /// <summary>Record files above this are refused before they are read.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>The frame word of a command that ran before the first scene started.</summary>
+    public const string BeforeStartWord = "start";
+
+    /// <summary>The <see cref="RecordedCommand.AfterFrame"/> of such a command.</summary>
+    public const long BeforeStart = -1;
 
     public int Seed { get; set; }
 
@@ -294,9 +301,10 @@ internal sealed class Recording
     private string? ReadCommand(string text)
     {
         int space = text.IndexOf(' ');
-        if (space < 0 || !TryLong(text[..space], out long after))
+        long after = BeforeStart;
+        if (space < 0 || (text[..space] != BeforeStartWord && !TryLong(text[..space], out after)))
         {
-            return "c: expected FRAME [\"word\",...]";
+            return "c: expected FRAME or start, then [\"word\",...]";
         }
         if (Commands.Count > 0 && after < Commands[^1].AfterFrame)
         {

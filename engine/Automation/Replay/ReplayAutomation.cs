@@ -85,6 +85,7 @@ public sealed class ReplayAutomation
             var player = new InputPlayer(host, recording, hooks, Error, _replayName);
             host.AddInput(player);
             hooks.BeforeFrame = player.BeforeFrame;
+            hooks.Starting += player.BeforeStart;
             _replay = null;
             return;
         }
