@@ -20,5 +20,5 @@ public sealed class HeadlessDevice(GameLog log) : IDeviceServices
 
     public byte[] CaptureScreenPng() => (byte[])BlankPng.Clone();
 
-    public string LocalDateTimeText() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+    public string LocalDateTimeText() => DeviceClock.LocalDateTimeText();
 }

@@ -1,7 +1,6 @@
 // The device services a desktop window can give: a shake for a vibration, the system URL
 // opener, and captures of the drawn picture.
 using System.Diagnostics;
-using System.Globalization;
 using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Engine.Backends.Window;
@@ -24,5 +23,5 @@ internal sealed class WindowDevice(WindowSurface surface, GameLog log) : IDevice
 
     public byte[] CaptureScreenPng() => surface.CaptureDevicePng();
 
-    public string LocalDateTimeText() => DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+    public string LocalDateTimeText() => DeviceClock.LocalDateTimeText();
 }
