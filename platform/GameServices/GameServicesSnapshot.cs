@@ -1,4 +1,5 @@
 // The snapshot's top-level "services" object (design.md section 4).
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -85,14 +86,29 @@ public static class GameServicesSnapshot
         writer.WriteEndObject();
     }
 
-    private static string WithoutDigits(string text) =>
-        string.Create(text.Length, text, static (chars, source) =>
+    // Each run of digits becomes one '#' and the culture's day periods one '#' too, so the
+    // same moment in another hour ("9:05" or "12:05", "AM" or "PM") reads the same.
+    private static string WithoutDigits(string text)
+    {
+        DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
+        foreach (string period in (ReadOnlySpan<string>)[format.AMDesignator, format.PMDesignator])
         {
-            for (int i = 0; i < chars.Length; i++)
+            if (period.Length > 0)
             {
-                chars[i] = char.IsDigit(source[i]) ? '#' : source[i];
+                text = text.Replace(period, "#", StringComparison.Ordinal);
             }
-        });
+        }
+        var masked = new StringBuilder(text.Length);
+        for (int i = 0; i < text.Length; i++)
+        {
+            bool digit = char.IsDigit(text[i]);
+            if (!digit || i == 0 || !char.IsDigit(text[i - 1]))
+            {
+                masked.Append(digit ? '#' : text[i]);
+            }
+        }
+        return masked.ToString();
+    }
 
     private static void WriteAchievement(Utf8JsonWriter writer, string id, AchievementProgress p)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -479,6 +480,36 @@ public sealed class LocalGameServicesTests
         Assert.Equal(1, root.GetProperty("achievements").GetProperty(Stepped).GetProperty("steps").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("leaderboard").GetProperty(Board).GetProperty("score").ValueKind);
         Assert.Equal("250:1:0:0:0:7", root.GetProperty("savedGames").GetProperty("AutoSave").GetProperty("text").GetString());
+    }
+
+    [Theory]
+    [InlineData("", "at 12/24/2026 14:05:09", "d at #/#/# #:#:#")]
+    [InlineData("", "at 01/02/2027 09:00:00", "d at #/#/# #:#:#")]
+    [InlineData("en-US", "at 12/24/2026 2:05:09 PM", "d at #/#/# #:#:# #")]
+    [InlineData("en-US", "at 12/24/2026 11:59:59 AM", "d at #/#/# #:#:# #")]
+    [InlineData("tr-TR", "at 24.12.2026 14:05:09", "d at #.#.# #:#:#")]
+    public void The_snapshot_shows_a_saved_games_description_without_its_moment(string culture, string text, string expected)
+    {
+        // The game puts the local time there; a replay at another hour must give the same snapshot.
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            (StandInHost run, LocalGameServices services) = Make();
+            (_, SavedGameMetadata? game) = Open(run, services);
+            Commit(run, services, game!, text);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                GameServicesSnapshot.Write(writer, services);
+            }
+            using JsonDocument doc = JsonDocument.Parse(buffer.ToArray());
+            Assert.Equal(expected, doc.RootElement.GetProperty("savedGames").GetProperty("AutoSave").GetProperty("description").GetString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]
