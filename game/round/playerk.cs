@@ -8,6 +8,7 @@ using Gapswing.Engine.Core;
 using Gapswing.Engine.Particles;
 using Gapswing.Engine.Physics;
 using Gapswing.Engine.Rendering;
+using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Ui;
 using Gapswing.Looks;
@@ -138,6 +139,20 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
     private arkaPlan _arkaPlan;
     private Reklam _reklam;
     private SoundSource _ezgi;
+
+    // A cloud read that lands while the round is loaded changes the stored purse; the round's
+    // copy follows, or its next coin, restart or exit would write the old purse back over it.
+    protected override void OnEnabled() => GPGController.PurseRead += TakeReadPurse;
+
+    protected override void OnDisabled() => GPGController.PurseRead -= TakeReadPurse;
+
+    private void TakeReadPurse(GameHost host, int purse)
+    {
+        if (ReferenceEquals(host, Host))
+        {
+            paraSayac = purse;
+        }
+    }
 
     protected override void OnSetUp()
     {

@@ -34,6 +34,11 @@ public sealed class GPGController : Component, IFrameStep
         set => ServicesRun.Current.YazOkuSil = value;
     }
 
+    /// <summary>Raised on the main thread after a cloud read has set the purse ("savePara"),
+    /// with the host it ran on and the new purse, so a scene holding its own copy of the purse
+    /// (the round) takes it up instead of writing the old one back over it.</summary>
+    public static event Action<GameHost, int>? PurseRead;
+
     protected override void OnCreated() => ServicesRun.Attach(Host);
 
     protected override void OnSetUp()
@@ -435,6 +440,7 @@ public sealed class GPGController : Component, IFrameStep
         SetLabel(host, MenuNames.A1, firstField);
         SetLabel(host, MenuNames.A2, prefs.GetInt(PrefKeys.savePara).ToString(CultureInfo.InvariantCulture));
         SetLabel(host, MenuNames.A3, text);
+        PurseRead?.Invoke(host, purse);
         return true;
     }
 

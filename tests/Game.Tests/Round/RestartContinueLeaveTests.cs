@@ -4,6 +4,7 @@ using Gapswing.Engine.Ui;
 using Gapswing.Game.Tests.Harness;
 using Gapswing.Round;
 using Gapswing.Scenes;
+using Gapswing.Services;
 using Gapswing.State;
 using Xunit;
 
@@ -151,5 +152,31 @@ public sealed class RestartContinueLeaveTests
         Assert.True(arm.basla);
         // The tap's frame and the release frame each add their ramp to the 15 the tap left.
         Assert.Equal(15f + 2f * 30f * g.Dt, arm.hız, 3);
+    }
+
+    [Theory]
+    [InlineData(RoundNames.ButtonRes)]
+    [InlineData(RoundNames.ButtonHom)]
+    [InlineData(RoundNames.para1)]
+    public void A_cloud_read_that_lands_during_the_round_is_not_written_over_by_its_old_purse(string then)
+    {
+        // 100 coins here, none synced yet; the cloud holds 500: the read makes the purse 600.
+        using GameHarness g = RoundPlay.Open(before: p => p.SetInt(PrefKeys.savePara, 100));
+        ServicesRun.Attach(g.Host);
+        g.StartRound();
+        GPGController.cloudDataCozucu(System.Text.Encoding.ASCII.GetBytes("500:0:0:0:0:10"));
+        Assert.Equal(600, g.Prefs.GetInt(PrefKeys.savePara));
+        g.Step();
+        Assert.Equal("600", g.Get<TextLabel>(RoundNames.Para).Text);
+
+        if (then == RoundNames.para1)
+        {
+            g.Contacts().OnContactEnter(g.Get<Collider>(RoundNames.para1));
+            Assert.Equal(601, g.Prefs.GetInt(PrefKeys.savePara));
+            return;
+        }
+        g.Lose();
+        g.ClickWhenLive(then);
+        Assert.Equal(600, g.Prefs.GetInt(PrefKeys.savePara));
     }
 }
