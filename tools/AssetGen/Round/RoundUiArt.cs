@@ -153,7 +153,8 @@ internal static class RoundUiArt
             canvas.DrawPath(arcPath, glow);
             canvas.DrawPath(arcPath, arc);
 
-            var badge = new SKPoint(cx + 88, cy - 92);
+            // Upper left, across from the face's "+1" badge in the upper right, so neither covers the other.
+            var badge = new SKPoint(cx - 88, cy - 92);
             using var badgeShadow = Paints.Glow(SKColors.Black.WithAlpha(110), 4);
             canvas.DrawCircle(badge.X, badge.Y + 4, 46, badgeShadow);
             using var badgeRim = Paints.Fill(SKColors.White);
