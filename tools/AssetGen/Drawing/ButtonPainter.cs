@@ -58,25 +58,26 @@ internal static class ButtonPainter
         canvas.Restore();
     }
 
+    /// <summary>A round button picture of edge <paramref name="size"/> with a white icon on its face
+    /// (the face sits 2 pixels above the centre, leaving room for the shadow).</summary>
+    public static Picture RoundWithIcon(int size, float r, SKColor top, SKColor bottom, SKPath icon, float shadowDepth)
+    {
+        var picture = new Picture(size, size);
+        Round(picture.Canvas, size / 2f, size / 2f - 2, r, top, bottom);
+        Icon(picture.Canvas, icon, SKColors.White, shadowDepth);
+        return picture;
+    }
+
     /// <summary>Fills an icon with a soft drop shadow under it so it reads on any face.</summary>
     public static void Icon(SKCanvas canvas, SKPath icon, SKColor color, float shadowDepth = 4f)
     {
-        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(80), shadowDepth * 0.7f);
-        canvas.Save();
-        canvas.Translate(0, shadowDepth);
-        canvas.DrawPath(icon, shadow);
-        canvas.Restore();
         using var fill = Paints.Fill(color);
-        canvas.DrawPath(icon, fill);
+        Icon(canvas, icon, fill, shadowDepth);
     }
 
     public static void Icon(SKCanvas canvas, SKPath icon, SKPaint fill, float shadowDepth = 4f)
     {
-        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(80), shadowDepth * 0.7f);
-        canvas.Save();
-        canvas.Translate(0, shadowDepth);
-        canvas.DrawPath(icon, shadow);
-        canvas.Restore();
+        Glows.Shadow(canvas, icon, SKColors.Black.WithAlpha(80), shadowDepth * 0.7f, shadowDepth);
         canvas.DrawPath(icon, fill);
     }
 

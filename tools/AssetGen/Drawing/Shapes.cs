@@ -134,6 +134,16 @@ internal static class Shapes
         return result;
     }
 
+    /// <summary>The shape with a circle added to it; the old shape is disposed, so
+    /// <c>shape = WithCircle(shape, ...)</c> grows one path step by step.</summary>
+    public static SKPath WithCircle(SKPath shape, float cx, float cy, float r)
+    {
+        using var circle = Circle(cx, cy, r);
+        var next = Union(shape, circle);
+        shape.Dispose();
+        return next;
+    }
+
     public static SKPath Difference(SKPath a, SKPath b) => a.Op(b, SKPathOp.Difference) ?? new SKPath(a);
 
     public static SKPath Intersect(SKPath a, SKPath b) => a.Op(b, SKPathOp.Intersect) ?? new SKPath(a);

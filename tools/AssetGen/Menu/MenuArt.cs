@@ -36,11 +36,7 @@ internal static class MenuArt
 
         using var glow = Paints.Glow(Tint.Hex(0xFF3FD2, 0.55f), 14f);
         using var outline = Paints.Stroke(Tint.Hex(0x1E1248), 16f);
-        canvas.Save();
-        canvas.Translate(0, 8);
-        using var drop = Paints.Glow(Tint.Hex(0x0A0620, 0.6f), 6f);
-        canvas.DrawPath(text, drop);
-        canvas.Restore();
+        Glows.Shadow(canvas, text, Tint.Hex(0x0A0620, 0.6f), 6f, 8);
         canvas.DrawPath(text, glow);
         canvas.DrawPath(text, outline);
         using var fill = Paints.Vertical(165, 340, [SKColors.White, Tint.Hex(0xA8F6FF), Tint.Hex(0x3FC2FF)], [0.1f, 0.55f, 1f]);
@@ -102,8 +98,7 @@ internal static class MenuArt
         {
             var size = 0.8f + (float)Math.Pow(rng.NextDouble(), 3) * 2.4f;
             var color = Tint.Alpha(rng.NextDouble() < 0.2 ? Tint.Hex(0xBFD8FF) : SKColors.White, 0.35f + 0.6f * (float)rng.NextDouble());
-            using var star = Paints.Radial(p, size * 2.6f, [color, Tint.Alpha(color, 0.25f), color.WithAlpha(0)], [0f, 0.35f, 1f]);
-            canvas.DrawCircle(p, size * 2.6f, star);
+            NightCityArt.Dot(canvas, p.X, p.Y, size, color);
         }
 
         NightCityArt.Skyline(canvas, seed: 511, baseHeight: 170, spread: 150, color: Tint.Hex(0x2C2168, 0.55f), windows: 0.12f, windowAlpha: 0.35f, width: Width, bottom: Height);
@@ -127,11 +122,8 @@ internal static class MenuArt
 
     public static Picture SettingsButton()
     {
-        var picture = new Picture(160, 160);
-        ButtonPainter.Round(picture.Canvas, 80, 78, 74, Indigo, IndigoDeep);
         using var gear = Icons.Gear(80, 80, 92);
-        ButtonPainter.Icon(picture.Canvas, gear, SKColors.White, 3f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(160, 74, Indigo, IndigoDeep, gear, 3f);
     }
 
     /// <summary>The settings tray; the game turns it half a revolution when opening, so it is point-symmetric.</summary>
@@ -189,20 +181,14 @@ internal static class MenuArt
 
     public static Picture ShopButton()
     {
-        var picture = new Picture(200, 200);
-        ButtonPainter.Round(picture.Canvas, 100, 98, 92, Magenta, MagentaDeep);
         using var bag = Icons.Bag(100, 102, 108);
-        ButtonPainter.Icon(picture.Canvas, bag, SKColors.White, 4f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(200, 92, Magenta, MagentaDeep, bag, 4f);
     }
 
     public static Picture RateButton()
     {
-        var picture = new Picture(160, 160);
-        ButtonPainter.Round(picture.Canvas, 80, 78, 74, Amber, AmberDeep);
         using var star = Icons.Star(80, 80, 96);
-        ButtonPainter.Icon(picture.Canvas, star, SKColors.White, 3f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(160, 74, Amber, AmberDeep, star, 3f);
     }
 
     public static Picture AchievementsButton()
@@ -225,11 +211,9 @@ internal static class MenuArt
 
     public static Picture LeaderboardButton()
     {
-        var picture = new Picture(160, 160);
-        var canvas = picture.Canvas;
-        ButtonPainter.Round(canvas, 80, 78, 74, Violet, VioletDeep);
         using var podium = Icons.Podium(80, 86, 88);
-        ButtonPainter.Icon(canvas, podium, SKColors.White, 3f);
+        var picture = ButtonPainter.RoundWithIcon(160, 74, Violet, VioletDeep, podium, 3f);
+        var canvas = picture.Canvas;
         using var star = Shapes.RoundStar(80, 44, 11, 5, 5, 1.2f);
         using var gold = Paints.Fill(Tint.Hex(0xFFD54A));
         canvas.DrawPath(star, gold);
@@ -307,13 +291,7 @@ internal static class MenuArt
         canvas.DrawOval(new SKRect(cx - r * 0.55f, cy - r * 0.62f, cx - r * 0.05f, cy - r * 0.3f), shine);
     }
 
-    private static void Glow(SKCanvas canvas, float cx, float cy, float rx, float ry, SKColor color)
-    {
-        canvas.Save();
-        canvas.Translate(cx, cy);
-        canvas.Scale(1f, ry / rx);
-        using var glow = Paints.Radial(new SKPoint(0, 0), rx, [color, Tint.Alpha(color, 0.4f), color.WithAlpha(0)], [0f, 0.45f, 1f]);
-        canvas.DrawCircle(0, 0, rx, glow);
-        canvas.Restore();
-    }
+    // The menu's glows keep less of their colour halfway out than the round's.
+    private static void Glow(SKCanvas canvas, float cx, float cy, float rx, float ry, SKColor color) =>
+        Glows.Ellipse(canvas, cx, cy, rx, ry, color, midAlpha: 0.4f, midStop: 0.45f);
 }

@@ -70,11 +70,7 @@ internal static class ShopArt
         var tab = new SKRect(8, 6, 292, 100);
         using var shape = new SKPath();
         shape.AddRoundRect(new SKRoundRect(tab, 34));
-        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(100), 4);
-        canvas.Save();
-        canvas.Translate(0, 4);
-        canvas.DrawPath(shape, shadow);
-        canvas.Restore();
+        Glows.Shadow(canvas, shape, SKColors.Black.WithAlpha(100), 4, 4);
         using var rim = Paints.Vertical(tab.Top, tab.Bottom, [ButtonPainter.RimTop, ButtonPainter.RimBottom]);
         canvas.DrawPath(shape, rim);
         var face = new SKRect(tab.Left + 6, tab.Top + 6, tab.Right - 6, tab.Bottom - 6);
@@ -106,11 +102,8 @@ internal static class ShopArt
 
     public static Picture Close()
     {
-        var picture = new Picture(120, 120);
-        ButtonPainter.Round(picture.Canvas, 60, 58, 54, Tint.Hex(0xFF6A86), Tint.Hex(0xD81E52));
         using var cross = Icons.Cross(60, 60, 62);
-        ButtonPainter.Icon(picture.Canvas, cross, SKColors.White, 2.5f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(120, 54, Tint.Hex(0xFF6A86), Tint.Hex(0xD81E52), cross, 2.5f);
     }
 
     public static Picture ActionButton(ActionKind action)

@@ -82,20 +82,14 @@ internal static class RoundUiArt
 
     public static Picture RestartButton()
     {
-        var picture = new Picture(ButtonSize, ButtonSize);
-        ButtonPainter.Round(picture.Canvas, 150, 148, 140, RestartTop, RestartBottom);
         using var icon = Icons.Restart(150, 150, 170);
-        ButtonPainter.Icon(picture.Canvas, icon, SKColors.White, 5f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(ButtonSize, 140, RestartTop, RestartBottom, icon, 5f);
     }
 
     public static Picture MenuButton()
     {
-        var picture = new Picture(ButtonSize, ButtonSize);
-        ButtonPainter.Round(picture.Canvas, 150, 148, 140, MenuTop, MenuBottom);
         using var icon = Icons.House(150, 150, 160);
-        ButtonPainter.Icon(picture.Canvas, icon, SKColors.White, 5f);
-        return picture;
+        return ButtonPainter.RoundWithIcon(ButtonSize, 140, MenuTop, MenuBottom, icon, 5f);
     }
 
     /// <summary>The watch-an-ad-to-continue button; while loading it is grey and shows three dots.</summary>
@@ -298,12 +292,8 @@ internal static class RoundUiArt
         using var cuff = Shapes.RoundRect(new SKRect(58, 148, 126, 180), 10);
         using var hand = Shapes.Union(index, palm, knuckle1, knuckle2, knuckle3, thumb);
 
-        using var shadow = Paints.Glow(Tint.Hex(0x0A1020, 0.35f), 5f);
-        canvas.Save();
-        canvas.Translate(4, 6);
-        canvas.DrawPath(hand, shadow);
-        canvas.DrawPath(cuff, shadow);
-        canvas.Restore();
+        Glows.Shadow(canvas, hand, Tint.Hex(0x0A1020, 0.35f), 5f, dy: 6, dx: 4);
+        Glows.Shadow(canvas, cuff, Tint.Hex(0x0A1020, 0.35f), 5f, dy: 6, dx: 4);
 
         using var outline = Paints.Stroke(Tint.Hex(0x262B3A), 4.5f);
         using var cuffFill = Paints.Vertical(148, 180, [Tint.Hex(0xF4F6FA), Tint.Hex(0xC9CFDC)]);

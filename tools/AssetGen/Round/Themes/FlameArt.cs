@@ -42,7 +42,7 @@ internal sealed class FlameArt : ThemeArt
             [Tint.Hex(0x040305), Tint.Hex(0x0C0507), Tint.Hex(0x22080A), Tint.Hex(0x4A0F0C), Tint.Hex(0x7A1C0E)],
             [0f, 0.35f, 0.62f, 0.85f, 1f]);
         var canvas = picture.Canvas;
-        EllipseGlow(canvas, 720, 1960, 1000, 520, Tint.Hex(0xFF5A18, 0.42f));
+        Glows.Ellipse(canvas, 720, 1960, 1000, 520, Tint.Hex(0xFF5A18, 0.42f));
         var rng = new Random(410);
         using var smoke = Paints.Glow(Tint.Hex(0x2A0E0E, 0.5f), 60f);
         for (var i = 0; i < 9; i++)

@@ -40,8 +40,8 @@ internal sealed class NightCityArt : ThemeArt
             [Tint.Hex(0x060A22), Tint.Hex(0x0F1442), Tint.Hex(0x23185A), Tint.Hex(0x3F1D6C), Tint.Hex(0x5A2276)],
             [0f, 0.3f, 0.6f, 0.85f, 1f]);
         var canvas = picture.Canvas;
-        EllipseGlow(canvas, 720, 1900, 1000, 420, Tint.Hex(0xD03C9E, 0.42f));
-        EllipseGlow(canvas, 1080, 330, 260, 260, Tint.Hex(0x9FA8FF, 0.16f));
+        Glows.Ellipse(canvas, 720, 1900, 1000, 420, Tint.Hex(0xD03C9E, 0.42f));
+        Glows.Ellipse(canvas, 1080, 330, 260, 260, Tint.Hex(0x9FA8FF, 0.16f));
         Moon(canvas, 1080, 330, 62);
         Skyline(canvas, seed: 21, baseHeight: 190, spread: 170, color: Tint.Hex(0x2C2168, 0.55f), windows: 0.12f, windowAlpha: 0.35f);
         Skyline(canvas, seed: 22, baseHeight: 90, spread: 130, color: Tint.Hex(0x1B1545, 0.8f), windows: 0.25f, windowAlpha: 0.5f);
@@ -180,7 +180,8 @@ internal sealed class NightCityArt : ThemeArt
         canvas.DrawCircle(cx, cy, r, veil);
     }
 
-    private static void Dot(SKCanvas canvas, float x, float y, float r, SKColor color)
+    /// <summary>A small star: a bright core fading out over 2.6 times its radius.</summary>
+    internal static void Dot(SKCanvas canvas, float x, float y, float r, SKColor color)
     {
         using var glow = Paints.Radial(new SKPoint(x, y), r * 2.6f, [color, Tint.Alpha(color, 0.25f), color.WithAlpha(0)], [0f, 0.35f, 1f]);
         canvas.DrawCircle(x, y, r * 2.6f, glow);

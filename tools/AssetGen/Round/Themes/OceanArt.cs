@@ -69,7 +69,7 @@ internal sealed class OceanArt : ThemeArt
             [Tint.Hex(0x3CCAC8), Tint.Hex(0x1B9AAF), Tint.Hex(0x0E6A95), Tint.Hex(0x093F70), Tint.Hex(0x062650)],
             [0f, 0.22f, 0.5f, 0.78f, 1f]);
         var canvas = picture.Canvas;
-        EllipseGlow(canvas, 720, -80, 900, 420, Tint.Hex(0xCFFFF6, 0.45f));
+        Glows.Ellipse(canvas, 720, -80, 900, 420, Tint.Hex(0xCFFFF6, 0.45f));
         var rng = new Random(310);
         for (var i = 0; i < 7; i++)
         {
@@ -152,21 +152,17 @@ internal sealed class OceanArt : ThemeArt
         var shape = BarShape(top, bottom, right);
         for (var x = 0f; x < right - 30; x += 20f)
         {
-            shape = AddKnob(shape, x + (float)rng.NextDouble() * 10f, top + 1, 5f + (float)rng.NextDouble() * 5f);
-            shape = AddKnob(shape, x + 10 + (float)rng.NextDouble() * 10f, bottom - 1, 4.5f + (float)rng.NextDouble() * 4f);
+            shape = Shapes.WithCircle(shape, x + (float)rng.NextDouble() * 10f, top + 1, 5f + (float)rng.NextDouble() * 5f);
+            shape = Shapes.WithCircle(shape, x + 10 + (float)rng.NextDouble() * 10f, bottom - 1, 4.5f + (float)rng.NextDouble() * 4f);
         }
 
         for (var a = -70f; a <= 70f; a += 35f)
         {
             var p = Shapes.Polar(right - 26, 40, 26, a);
-            shape = AddKnob(shape, p.X, p.Y, 6f + (float)rng.NextDouble() * 3f);
+            shape = Shapes.WithCircle(shape, p.X, p.Y, 6f + (float)rng.NextDouble() * 3f);
         }
 
-        using var shadow = Paints.Glow(Tint.Hex(0x061E3A, 0.45f), 4f);
-        canvas.Save();
-        canvas.Translate(0, 3);
-        canvas.DrawPath(shape, shadow);
-        canvas.Restore();
+        Glows.Shadow(canvas, shape, Tint.Hex(0x061E3A, 0.45f), 4f, 3);
         using var body = Paints.Vertical(6, 74, [Tint.Hex(0xFFC0CB), Tint.Hex(0xFF8BA2), Tint.Hex(0xF05E82), Tint.Hex(0xC53D69)], [0f, 0.3f, 0.65f, 1f]);
         canvas.DrawPath(shape, body);
         canvas.Save();
@@ -198,14 +194,6 @@ internal sealed class OceanArt : ThemeArt
         canvas.DrawCircle(x, y, r, rim);
         using var glint = Paints.Fill(Tint.Hex(0xFFFFFF, 0.95f * alpha));
         canvas.DrawCircle(x - r * 0.38f, y - r * 0.38f, MathF.Max(0.8f, r * 0.22f), glint);
-    }
-
-    private static SKPath AddKnob(SKPath shape, float x, float y, float r)
-    {
-        using var knob = Shapes.Circle(x, y, r);
-        var next = Shapes.Union(shape, knob);
-        shape.Dispose();
-        return next;
     }
 
     private static void RopeTwist(SKCanvas canvas)

@@ -23,7 +23,7 @@ internal sealed class SunnySkyArt : ThemeArt
             [Tint.Hex(0x2A7EDB), Tint.Hex(0x4C9EE8), Tint.Hex(0x84C3F2), Tint.Hex(0xC2E5F8), Tint.Hex(0xE6F5FB)],
             [0f, 0.3f, 0.6f, 0.85f, 1f]);
         var canvas = picture.Canvas;
-        EllipseGlow(canvas, 1120, 230, 700, 620, Tint.Hex(0xFFF4C8, 0.5f));
+        Glows.Ellipse(canvas, 1120, 230, 700, 620, Tint.Hex(0xFFF4C8, 0.5f));
         using var sunGlow = Paints.Glow(Tint.Hex(0xFFFBE6, 0.9f), 18f);
         canvas.DrawCircle(1120, 230, 88, sunGlow);
         using var sun = Paints.Radial(new SKPoint(1120, 230), 80, [Tint.Hex(0xFFFFFA), Tint.Hex(0xFFF6CF)], [0.5f, 1f]);
@@ -90,21 +90,17 @@ internal sealed class SunnySkyArt : ThemeArt
         var shape = BarShape(top, bottom, right);
         for (var x = -6f; x < right - 24; x += 15f)
         {
-            shape = AddLeafBump(shape, x + (float)rng.NextDouble() * 4f, top + 2, 8.5f + (float)rng.NextDouble() * 3.5f);
-            shape = AddLeafBump(shape, x + 7 + (float)rng.NextDouble() * 4f, bottom - 2, 8f + (float)rng.NextDouble() * 3f);
+            shape = Shapes.WithCircle(shape, x + (float)rng.NextDouble() * 4f, top + 2, 8.5f + (float)rng.NextDouble() * 3.5f);
+            shape = Shapes.WithCircle(shape, x + 7 + (float)rng.NextDouble() * 4f, bottom - 2, 8f + (float)rng.NextDouble() * 3f);
         }
 
         for (var a = -80f; a <= 80f; a += 26f)
         {
             var p = Shapes.Polar(right - 24, 40, 24, a);
-            shape = AddLeafBump(shape, p.X, p.Y, 9.5f + (float)rng.NextDouble() * 2f);
+            shape = Shapes.WithCircle(shape, p.X, p.Y, 9.5f + (float)rng.NextDouble() * 2f);
         }
 
-        using var shadow = Paints.Glow(Tint.Hex(0x1E4A2A, 0.35f), 3f);
-        canvas.Save();
-        canvas.Translate(0, 3);
-        canvas.DrawPath(shape, shadow);
-        canvas.Restore();
+        Glows.Shadow(canvas, shape, Tint.Hex(0x1E4A2A, 0.35f), 3f, 3);
         using var body = Paints.Vertical(4, 76, [Tint.Hex(0x8EDC5A), Tint.Hex(0x58B83E), Tint.Hex(0x36912F), Tint.Hex(0x236C28)], [0f, 0.35f, 0.7f, 1f]);
         canvas.DrawPath(shape, body);
 
@@ -139,14 +135,6 @@ internal sealed class SunnySkyArt : ThemeArt
         canvas.DrawPath(shape, outline);
         shape.Dispose();
         return picture;
-    }
-
-    private static SKPath AddLeafBump(SKPath shape, float x, float y, float r)
-    {
-        using var bump = Shapes.Circle(x, y, r);
-        var next = Shapes.Union(shape, bump);
-        shape.Dispose();
-        return next;
     }
 
     private static void Leaf(SKCanvas canvas, float x, float y, float length, float angle, SKColor color)

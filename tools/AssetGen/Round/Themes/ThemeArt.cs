@@ -44,17 +44,6 @@ internal abstract class ThemeArt
         return picture;
     }
 
-    /// <summary>A soft elliptical glow, used for suns, moons and horizon light.</summary>
-    protected static void EllipseGlow(SKCanvas canvas, float cx, float cy, float rx, float ry, SKColor color)
-    {
-        canvas.Save();
-        canvas.Translate(cx, cy);
-        canvas.Scale(1f, ry / rx);
-        using var glow = Paints.Radial(new SKPoint(0, 0), rx, [color, Tint.Alpha(color, 0.45f), color.WithAlpha(0)], [0f, 0.4f, 1f]);
-        canvas.DrawCircle(0, 0, rx, glow);
-        canvas.Restore();
-    }
-
     /// <summary>The cloud's silhouette: overlapping puffs over a rounded base, flat underneath.</summary>
     protected static SKPath CloudShape(float scale = 1f)
     {
@@ -71,10 +60,7 @@ internal abstract class ThemeArt
         var shape = Shapes.RoundRect(new SKRect(34, 92, 290, 128), 18);
         for (var i = 0; i < puffs.Length; i += 3)
         {
-            using var puff = Shapes.Circle(puffs[i], puffs[i + 1], puffs[i + 2]);
-            var next = Shapes.Union(shape, puff);
-            shape.Dispose();
-            shape = next;
+            shape = Shapes.WithCircle(shape, puffs[i], puffs[i + 1], puffs[i + 2]);
         }
 
         if (scale != 1f)
