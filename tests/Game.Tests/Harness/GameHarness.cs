@@ -1,11 +1,11 @@
 // Runs the real scenes headless in process, with a scripted pointer, for the game's tests.
 using System.Numerics;
-using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Scenes;
+using Gapswing.Tests.Shared;
 
 namespace Gapswing.Game.Tests.Harness;
 
@@ -15,36 +15,16 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(int scene, int width = 1080, int height = 1920, int seed = 1,
         PreferenceStore? prefs = null, ScreenInfo? screen = null, float dt = 1f / 60f)
+        : this(SceneTable.Create(), scene, screen ?? ScreenInfo.Full(width, height), seed, prefs, dt, install: null)
     {
-        Dt = dt;
-        Prefs = prefs ?? PreferenceStore.InMemory();
-        Host = new GameHost(new GameHostOptions
-        {
-            Scenes = SceneTable.Create(),
-            Screen = screen ?? ScreenInfo.Full(width, height),
-            Seed = seed,
-            Prefs = Prefs,
-        });
-        Host.AddInput(_input);
-        Host.Start(scene);
     }
 
     /// <summary>Runs the scenes of <paramref name="scenes"/> instead of the game's own table, for
     /// tests that add to a scene after it is built.</summary>
     public GameHarness(SceneCatalog scenes, int scene, ScreenInfo? screen = null, int seed = 1,
         PreferenceStore? prefs = null, float dt = 1f / 60f)
+        : this(scenes, scene, screen ?? ScreenInfo.Full(1080, 1920), seed, prefs, dt, install: null)
     {
-        Dt = dt;
-        Prefs = prefs ?? PreferenceStore.InMemory();
-        Host = new GameHost(new GameHostOptions
-        {
-            Scenes = scenes,
-            Screen = screen ?? ScreenInfo.Full(1080, 1920),
-            Seed = seed,
-            Prefs = Prefs,
-        });
-        Host.AddInput(_input);
-        Host.Start(scene);
     }
 
     /// <summary>The game's own scenes, with <paramref name="install"/> run on the host after the
@@ -52,19 +32,25 @@ public sealed class GameHarness : IDisposable
     /// stand-ins (ads, game services) on the host.</summary>
     public GameHarness(int scene, Action<GameHost> install, int seed = 1, PreferenceStore? prefs = null,
         ScreenInfo? screen = null, float dt = 1f / 60f)
+        : this(SceneTable.Create(), scene, screen ?? ScreenInfo.Full(1080, 1920), seed, prefs, dt,
+            install ?? throw new ArgumentNullException(nameof(install)))
     {
-        ArgumentNullException.ThrowIfNull(install);
+    }
+
+    private GameHarness(SceneCatalog scenes, int scene, ScreenInfo screen, int seed, PreferenceStore? prefs,
+        float dt, Action<GameHost>? install)
+    {
         Dt = dt;
         Prefs = prefs ?? PreferenceStore.InMemory();
         Host = new GameHost(new GameHostOptions
         {
-            Scenes = SceneTable.Create(),
-            Screen = screen ?? ScreenInfo.Full(1080, 1920),
+            Scenes = scenes,
+            Screen = screen,
             Seed = seed,
             Prefs = Prefs,
         });
         Host.AddInput(_input);
-        install(Host);
+        install?.Invoke(Host);
         Host.Start(scene);
     }
 
@@ -178,57 +164,4 @@ public sealed class GameHarness : IDisposable
     }
 
     public void Dispose() => Prefs.Dispose();
-
-    private sealed class HarnessInput : IInputSource
-    {
-        private Vector2 _pos;
-        private bool? _edge;
-
-        public bool BackNext { get; set; }
-
-        public bool? FocusNext { get; set; }
-
-        public bool? PauseNext { get; set; }
-
-        public float ScrollNext { get; set; }
-
-        public Vector2 Position => _pos;
-
-        public void MoveTo(Vector2 pos) => _pos = pos;
-
-        public void Queue(Vector2 pos, bool press)
-        {
-            _pos = pos;
-            _edge = press;
-        }
-
-        public void Sample(InputSnapshot s)
-        {
-            s.PointerPosition = _pos;
-            if (_edge is bool press)
-            {
-                s.PointerPressed = press;
-                s.PointerReleased = !press;
-                s.PointerDown = press;
-                _edge = null;
-            }
-            if (BackNext)
-            {
-                s.BackPressed = true;
-                BackNext = false;
-            }
-            if (FocusNext is bool f)
-            {
-                s.FocusChange = f;
-                FocusNext = null;
-            }
-            if (PauseNext is bool p)
-            {
-                s.PauseChange = p;
-                PauseNext = null;
-            }
-            s.ScrollSteps += ScrollNext;
-            ScrollNext = 0f;
-        }
-    }
 }

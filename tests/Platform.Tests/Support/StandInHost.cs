@@ -1,15 +1,15 @@
 // A host with two empty scenes and a scripted pointer, for driving the stand-ins frame by frame.
 using System.Numerics;
-using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
+using Gapswing.Tests.Shared;
 
 namespace Gapswing.Platform.Tests.Support;
 
 internal sealed class StandInHost
 {
-    private readonly PointerScript _pointer = new();
+    private readonly HarnessInput _input = new();
 
     public StandInHost(Action<GameHost> install, int seed = 1, float dt = 1f / 60f, PreferenceStore? prefs = null,
         Action<Scene>? buildScene = null)
@@ -23,7 +23,7 @@ internal sealed class StandInHost
             Prefs = prefs,
         });
         MainThreadId = Environment.CurrentManagedThreadId;
-        Host.AddInput(_pointer);
+        Host.AddInput(_input);
         install(Host);
         Host.Start(0);
     }
@@ -47,15 +47,15 @@ internal sealed class StandInHost
     /// <summary>Press in the next frame, release in the one after (two frames run).</summary>
     public void Tap(Vector2 at)
     {
-        _pointer.Next(at, press: true);
+        _input.Queue(at, press: true);
         Step();
-        _pointer.Next(at, press: false);
+        _input.Queue(at, press: false);
         Step();
     }
 
     public void Back()
     {
-        _pointer.BackNext = true;
+        _input.BackNext = true;
         Step();
     }
 
@@ -64,36 +64,5 @@ internal sealed class StandInHost
     {
         Host.LoadScene(Host.SceneIndex == 0 ? 1 : 0);
         Step();
-    }
-
-    private sealed class PointerScript : IInputSource
-    {
-        private Vector2 _at;
-        private bool? _edge;
-
-        public bool BackNext { get; set; }
-
-        public void Next(Vector2 at, bool press)
-        {
-            _at = at;
-            _edge = press;
-        }
-
-        public void Sample(InputSnapshot s)
-        {
-            s.PointerPosition = _at;
-            if (_edge is bool press)
-            {
-                s.PointerPressed = press;
-                s.PointerReleased = !press;
-                s.PointerDown = press;
-                _edge = null;
-            }
-            if (BackNext)
-            {
-                s.BackPressed = true;
-                BackNext = false;
-            }
-        }
     }
 }
