@@ -10,14 +10,15 @@ namespace Gapswing.Engine.Backends.Window;
 
 /// <summary>Samples raylib's input state once a frame into the snapshot. It writes only what
 /// happened (a press, a drag, a release, an edge), so a script source that samples after it
-/// keeps its own held pointer. Allocation-free.</summary>
+/// keeps its own held pointer. Keys are read from raylib's queue of keys pressed in the frame as
+/// well as from their down state, so a key pressed and let go between two frames still counts.
+/// Allocation-free.</summary>
 internal sealed class WindowInput : IInputSource
 {
     private const int Gamepad = 0;
 
     private readonly WindowSurface _surface;
-    private readonly Vector2 _centre;
-    private PointerSource _held;
+    private readonly WindowPointer _pointer;
     private bool _stateKnown;
     private bool _focused;
     private bool _minimized;
@@ -28,14 +29,7 @@ internal sealed class WindowInput : IInputSource
     public WindowInput(WindowSurface surface, int deviceWidth, int deviceHeight)
     {
         _surface = surface;
-        _centre = new Vector2(deviceWidth * 0.5f, deviceHeight * 0.5f);
-    }
-
-    private enum PointerSource
-    {
-        None,
-        Mouse,
-        Key,
+        _pointer = new WindowPointer(deviceWidth, deviceHeight);
     }
 
     /// <summary>From now on the mouse reads as this position (window pixels) and button state,
@@ -50,21 +44,26 @@ internal sealed class WindowInput : IInputSource
     public void Sample(InputSnapshot snapshot)
     {
         SampleWindowState(snapshot);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        KeyPresses keys = default;
+        for (KeyboardKey key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            keys.Add(key);
+        }
+        if (keys.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        SamplePointer(snapshot);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight))
+        SamplePointer(snapshot, keys.Tap);
+        if (keys.Back || GamepadPressed(GamepadButton.RightFaceRight))
         {
             snapshot.BackPressed = true;
         }
-        float steps = -Raylib.GetMouseWheelMove();
-        if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.Right))
+        float steps = keys.ScrollSteps - Raylib.GetMouseWheelMove();
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right))
         {
             steps += 1f;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.Left))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left))
         {
             steps -= 1f;
         }
@@ -95,7 +94,7 @@ internal sealed class WindowInput : IInputSource
         _minimized = minimized;
     }
 
-    private void SamplePointer(InputSnapshot snapshot)
+    private void SamplePointer(InputSnapshot snapshot, bool tapKeyQueued)
     {
         bool mouseDown;
         Vector2 mouse;
@@ -112,51 +111,7 @@ internal sealed class WindowInput : IInputSource
         bool keyDown = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)
             || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Up)
             || GamepadDown(GamepadButton.RightFaceDown);
-        bool inside = _surface.CurrentLetterbox.WindowToDevice(mouse, out Vector2 device);
-
-        switch (_held)
-        {
-            case PointerSource.None:
-                if (keyDown)
-                {
-                    Press(snapshot, PointerSource.Key, _centre);
-                }
-                else if (mouseDown && inside)
-                {
-                    // A press on a bar is not a touch of the screen.
-                    Press(snapshot, PointerSource.Mouse, device);
-                }
-                break;
-            case PointerSource.Mouse:
-                // A drag past the picture's edge stays on the edge.
-                snapshot.PointerPosition = device;
-                if (!mouseDown)
-                {
-                    Release(snapshot);
-                }
-                break;
-            case PointerSource.Key:
-                if (!keyDown)
-                {
-                    Release(snapshot);
-                }
-                break;
-        }
-    }
-
-    private void Press(InputSnapshot snapshot, PointerSource source, Vector2 position)
-    {
-        _held = source;
-        snapshot.PointerPosition = position;
-        snapshot.PointerDown = true;
-        snapshot.PointerPressed = true;
-    }
-
-    private void Release(InputSnapshot snapshot)
-    {
-        _held = PointerSource.None;
-        snapshot.PointerDown = false;
-        snapshot.PointerReleased = true;
+        _pointer.Apply(snapshot, new RawPointer(mouseDown, mouse, keyDown, tapKeyQueued), _surface.CurrentLetterbox);
     }
 
     private static bool GamepadDown(GamepadButton button) =>
@@ -164,4 +119,35 @@ internal sealed class WindowInput : IInputSource
 
     private static bool GamepadPressed(GamepadButton button) =>
         Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonPressed(Gamepad, button);
+}
+
+/// <summary>The keys that went down in one frame, as the game's actions.</summary>
+internal struct KeyPresses
+{
+    public bool Tap;
+    public bool Back;
+    public bool Fullscreen;
+    public float ScrollSteps;
+
+    public void Add(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Up:
+                Tap = true;
+                break;
+            case KeyboardKey.Escape:
+                Back = true;
+                break;
+            case KeyboardKey.F11:
+                Fullscreen = true;
+                break;
+            case KeyboardKey.Right:
+                ScrollSteps += 1f;
+                break;
+            case KeyboardKey.Left:
+                ScrollSteps -= 1f;
+                break;
+        }
+    }
 }
