@@ -11,7 +11,52 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private string _name;
+    private Vector3 _localPosition;
     private Vector3 _rotation;
+    private Vector3 _localScale = Vector3.One;
+    private bool _active = true;
+    private bool _destroyed;
+
+    // World values, remembered until the object's or an ancestor's transform, active flag or
+    // parent changes. Each is computed by the same arithmetic as without the memory, so it reads
+    // back the same bits. A value is valid only while its parent's is (computing one reads the
+    // parent's), so a change clears the subtree below and stops where the values are already clear.
+    private Vector3 _position;
+    private float _rotationZ;
+    private Vector2 _lossyScale;
+    private bool _activeInHierarchy;
+    private Cached _valid;
+
+    // Destroyed, or under a destroyed object: the parent no longer lists it, so its changes would
+    // not reach this object; nothing is remembered here.
+    private bool _detached;
+
+    // The cosine and sine of the own z rotation (and of its inverse, and of the world rotation
+    // for moves), remembered for the angle they were made from (by its bits, so -0 and 0 stay
+    // apart): the same angle gives the same values, bit for bit.
+    private int _trigAngleBits = TrigUnset;
+    private float _cos;
+    private float _sin;
+    private int _inverseTrigAngleBits = TrigUnset;
+    private float _inverseCos;
+    private float _inverseSin;
+    private int _moveAngleBits = TrigUnset;
+    private float _moveCos;
+    private float _moveSin;
+
+    // No angle read back from the wrap has these bits (a NaN).
+    private const int TrigUnset = -1;
+
+    [Flags]
+    private enum Cached : byte
+    {
+        None = 0,
+        Position = 1,
+        RotationZ = 2,
+        LossyScale = 4,
+        ActiveInHierarchy = 8,
+        Transform = Position | RotationZ | LossyScale,
+    }
 
     internal SceneObject(Scene scene, string name, ObjectSpace space)
     {
@@ -47,35 +92,95 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The object's own active flag; see <see cref="ActiveInHierarchy"/>.</summary>
-    public bool Active { get; set; } = true;
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            Forget(Cached.ActiveInHierarchy);
+        }
+    }
 
-    public bool ActiveInHierarchy => Active && (Parent is null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if ((_valid & Cached.ActiveInHierarchy) != 0)
+            {
+                return _activeInHierarchy;
+            }
+            // The parent's is read even when the own flag decides, so it is remembered first.
+            bool parentActive = Parent is null || Parent.ActiveInHierarchy;
+            bool value = _active && parentActive;
+            Remember(ref _activeInHierarchy, value, Cached.ActiveInHierarchy);
+            return value;
+        }
+    }
 
     /// <summary>True once the object has been removed from its scene.</summary>
-    public bool Destroyed { get; internal set; }
+    public bool Destroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            ChainChanged();
+        }
+    }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Forget(Cached.Transform);
+        }
+    }
 
     /// <summary>Local Euler angles in degrees; each component reads back in [0, 360).</summary>
     public Vector3 LocalRotation
     {
         get => _rotation;
-        set => _rotation = new Vector3(Angles.Wrap360(value.X), Angles.Wrap360(value.Y), Angles.Wrap360(value.Z));
+        set
+        {
+            _rotation = new Vector3(Angles.Wrap360(value.X), Angles.Wrap360(value.Y), Angles.Wrap360(value.Z));
+            Forget(Cached.Transform);
+        }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Forget(Cached.Transform);
+        }
+    }
 
     /// <summary>Position in the space's root frame (world units or device pixels).</summary>
     public Vector3 Position
     {
         get
         {
+            if ((_valid & Cached.Position) != 0)
+            {
+                return _position;
+            }
+            Vector3 value;
             if (Parent is null)
             {
-                return LocalPosition;
+                value = _localPosition;
             }
-            Vector2 p = Parent.TransformPoint(new Vector2(LocalPosition.X, LocalPosition.Y));
-            return new Vector3(p, Parent.Position.Z + LocalPosition.Z);
+            else
+            {
+                Vector2 p = Parent.TransformPoint(new Vector2(_localPosition.X, _localPosition.Y));
+                value = new Vector3(p, Parent.Position.Z + _localPosition.Z);
+            }
+            Remember(ref _position, value, Cached.Position);
+            return value;
         }
         set
         {
@@ -90,15 +195,33 @@ public sealed class SceneObject
     }
 
     /// <summary>Rotation about the screen axis after all parents, in [0, 360).</summary>
-    public float RotationZ => Angles.Wrap360(_rotation.Z + (Parent?.RotationZ ?? 0f));
+    public float RotationZ
+    {
+        get
+        {
+            if ((_valid & Cached.RotationZ) != 0)
+            {
+                return _rotationZ;
+            }
+            float value = Angles.Wrap360(_rotation.Z + (Parent?.RotationZ ?? 0f));
+            Remember(ref _rotationZ, value, Cached.RotationZ);
+            return value;
+        }
+    }
 
     /// <summary>Scale after all parents (x and y).</summary>
     public Vector2 LossyScale
     {
         get
         {
-            var own = new Vector2(LocalScale.X, LocalScale.Y);
-            return Parent is null ? own : own * Parent.LossyScale;
+            if ((_valid & Cached.LossyScale) != 0)
+            {
+                return _lossyScale;
+            }
+            var own = new Vector2(_localScale.X, _localScale.Y);
+            Vector2 value = Parent is null ? own : own * Parent.LossyScale;
+            Remember(ref _lossyScale, value, Cached.LossyScale);
+            return value;
         }
     }
 
@@ -106,8 +229,16 @@ public sealed class SceneObject
     /// the root frame (a translation "in its own space": rotation counts, scale does not).</summary>
     public void Translate(Vector3 delta)
     {
-        float rad = RotationZ * (MathF.PI / 180f);
-        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        float rotation = RotationZ;
+        int bits = BitConverter.SingleToInt32Bits(rotation);
+        if (bits != _moveAngleBits)
+        {
+            float rad = rotation * (MathF.PI / 180f);
+            _moveCos = MathF.Cos(rad);
+            _moveSin = MathF.Sin(rad);
+            _moveAngleBits = bits;
+        }
+        float c = _moveCos, s = _moveSin;
         var d = new Vector2(delta.X * c - delta.Y * s, delta.X * s + delta.Y * c);
         if (Parent is not null)
         {
@@ -119,24 +250,106 @@ public sealed class SceneObject
     /// <summary>Maps a point from this object's local frame to the root frame.</summary>
     public Vector2 TransformPoint(Vector2 local)
     {
-        float rad = _rotation.Z * (MathF.PI / 180f);
-        float c = MathF.Cos(rad), s = MathF.Sin(rad);
-        float x = local.X * LocalScale.X, y = local.Y * LocalScale.Y;
-        var r = new Vector2(x * c - y * s + LocalPosition.X, x * s + y * c + LocalPosition.Y);
+        Turning(out float c, out float s);
+        Vector2 r = ToParent(local, c, s);
         return Parent is null ? r : Parent.TransformPoint(r);
+    }
+
+    /// <summary>Maps points from this object's local frame, each moved by
+    /// <paramref name="offset"/> first, to the root frame: point for point what
+    /// <see cref="TransformPoint"/> gives, done one level of the hierarchy at a time.</summary>
+    internal void TransformPoints(ReadOnlySpan<Vector2> local, Vector2 offset, Span<Vector2> root)
+    {
+        for (int i = 0; i < local.Length; i++)
+        {
+            root[i] = local[i] + offset;
+        }
+        for (SceneObject? o = this; o is not null; o = o.Parent)
+        {
+            o.Turning(out float c, out float s);
+            for (int i = 0; i < local.Length; i++)
+            {
+                root[i] = o.ToParent(root[i], c, s);
+            }
+        }
+    }
+
+    /// <summary>One level of <see cref="TransformPoint"/>: scale, turn, then move by the local position.</summary>
+    private Vector2 ToParent(Vector2 local, float c, float s)
+    {
+        float x = local.X * _localScale.X, y = local.Y * _localScale.Y;
+        return new Vector2(x * c - y * s + _localPosition.X, x * s + y * c + _localPosition.Y);
+    }
+
+    /// <summary>The cosine and sine of the own z rotation.</summary>
+    private void Turning(out float c, out float s)
+    {
+        int bits = BitConverter.SingleToInt32Bits(_rotation.Z);
+        if (bits != _trigAngleBits)
+        {
+            float rad = _rotation.Z * (MathF.PI / 180f);
+            _cos = MathF.Cos(rad);
+            _sin = MathF.Sin(rad);
+            _trigAngleBits = bits;
+        }
+        c = _cos;
+        s = _sin;
     }
 
     /// <summary>Maps a point from the root frame into this object's local frame.</summary>
     public Vector2 InverseTransformPoint(Vector2 root)
     {
         Vector2 p = Parent is null ? root : Parent.InverseTransformPoint(root);
-        p -= new Vector2(LocalPosition.X, LocalPosition.Y);
-        float rad = -_rotation.Z * (MathF.PI / 180f);
-        float c = MathF.Cos(rad), s = MathF.Sin(rad);
+        p -= new Vector2(_localPosition.X, _localPosition.Y);
+        int bits = BitConverter.SingleToInt32Bits(_rotation.Z);
+        if (bits != _inverseTrigAngleBits)
+        {
+            float rad = -_rotation.Z * (MathF.PI / 180f);
+            _inverseCos = MathF.Cos(rad);
+            _inverseSin = MathF.Sin(rad);
+            _inverseTrigAngleBits = bits;
+        }
+        float c = _inverseCos, s = _inverseSin;
         var r = new Vector2(p.X * c - p.Y * s, p.X * s + p.Y * c);
-        float sx = LocalScale.X == 0f ? 0f : r.X / LocalScale.X;
-        float sy = LocalScale.Y == 0f ? 0f : r.Y / LocalScale.Y;
+        float sx = _localScale.X == 0f ? 0f : r.X / _localScale.X;
+        float sy = _localScale.Y == 0f ? 0f : r.Y / _localScale.Y;
         return new Vector2(sx, sy);
+    }
+
+    private void Remember<T>(ref T slot, T value, Cached which)
+    {
+        if (!_detached)
+        {
+            slot = value;
+            _valid |= which;
+        }
+    }
+
+    /// <summary>Clears remembered values here and below. Where none of them is remembered, none
+    /// is below either.</summary>
+    private void Forget(Cached which)
+    {
+        if ((_valid & which) == 0)
+        {
+            return;
+        }
+        _valid &= ~which;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].Forget(which);
+        }
+    }
+
+    /// <summary>The chain of parents changed here: nothing below is remembered any more, and
+    /// whether the chain is still linked through the parents' child lists is worked out again.</summary>
+    private void ChainChanged()
+    {
+        _detached = _destroyed || (Parent?._detached ?? false);
+        _valid = Cached.None;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].ChainChanged();
+        }
     }
 
     /// <summary>Re-parents the object, keeping its local transform.</summary>
@@ -160,6 +373,7 @@ public sealed class SceneObject
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ChainChanged();
         Scene.HierarchyChanged();
     }
 

@@ -1,5 +1,6 @@
 // Transforms: rotations stored wrapped into [0, 360), child positions through rotated and scaled
-// parents, and the world position setter undoing the getter.
+// parents, the world position setter undoing the getter, and world values that stay right
+// through any sequence of changes to the chain of parents.
 using System.Numerics;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
@@ -115,6 +116,130 @@ public sealed class TransformTests
         Assert.Equal(target.X, c.Position.X, Tolerance);
         Assert.Equal(target.Y, c.Position.Y, Tolerance);
     }
+
+    // Objects remember their world values between changes; whatever was read before, a change
+    // anywhere up the chain (including re-parenting, destroying and the active flags) must show.
+    // Each object is compared bit for bit with a fresh copy of its chain, which remembers nothing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void WorldValuesFollowEveryChangeUpTheChain(int seed)
+    {
+        var random = new Random(seed);
+        var objects = new List<SceneObject>();
+        GameHost host = TestHost.Start(scene =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                objects.Add(scene.Create("O" + i, i == 0 ? null : objects[random.Next(i)]));
+            }
+        });
+        Scene s = host.Scene;
+        int fresh = 0;
+
+        for (int step = 0; step < 1500; step++)
+        {
+            // Read some values first, so some are remembered and others not.
+            foreach (SceneObject o in objects)
+            {
+                if (random.Next(3) == 0)
+                {
+                    _ = random.Next(4) switch { 0 => o.Position.X, 1 => o.RotationZ, 2 => o.LossyScale.X, _ => o.ActiveInHierarchy ? 1f : 0f };
+                }
+            }
+            SceneObject target = objects[random.Next(objects.Count)];
+            string change = Change(random, s, objects, target);
+
+            foreach (SceneObject o in objects)
+            {
+                SceneObject copy = FreshChain(s, o, ref fresh);
+                string where = $"seed {seed}, step {step} ({change} on {target.Name}), object {o.Name}";
+                Assert.True(Bits(copy.Position) == Bits(o.Position), $"{where}: position {o.Position} should be {copy.Position}");
+                Assert.True(Bits(copy.RotationZ) == Bits(o.RotationZ), $"{where}: rotation {o.RotationZ} should be {copy.RotationZ}");
+                Assert.True(Bits(copy.LossyScale) == Bits(o.LossyScale), $"{where}: scale {o.LossyScale} should be {copy.LossyScale}");
+                Assert.True(copy.ActiveInHierarchy == o.ActiveInHierarchy, $"{where}: active {o.ActiveInHierarchy}");
+                Assert.True(Bits(copy.TransformPoint(new Vector2(0.5f, -2f))) == Bits(o.TransformPoint(new Vector2(0.5f, -2f))), $"{where}: transformed point");
+            }
+        }
+    }
+
+    private static string Change(Random random, Scene scene, List<SceneObject> objects, SceneObject target)
+    {
+        switch (random.Next(10))
+        {
+            case 0:
+                target.LocalPosition = new Vector3(Value(random), Value(random), Value(random));
+                return "local position";
+            case 1:
+                target.LocalRotation = new Vector3(0f, Value(random) * 40f, Value(random) * 40f);
+                return "rotation";
+            case 2:
+                // Negative and zero scales included.
+                target.LocalScale = new Vector3(random.Next(-2, 3) * 0.5f, random.Next(-2, 3) * 0.75f, 1f);
+                return "scale";
+            case 3:
+                target.Translate(new Vector3(Value(random), Value(random), 0f));
+                return "translate";
+            case 4:
+                target.Position = new Vector3(Value(random), Value(random), 0f);
+                return "position";
+            case 5:
+                target.Active = !target.Active;
+                return "active";
+            case 6:
+                if (random.Next(4) == 0)
+                {
+                    scene.Destroy(target);
+                    return "destroy";
+                }
+                target.SetParent(null);
+                return "unparent";
+            default:
+                // Under any object that is not below it, destroyed ones included.
+                SceneObject parent = objects[random.Next(objects.Count)];
+                for (SceneObject? p = parent; p is not null; p = p.Parent)
+                {
+                    if (ReferenceEquals(p, target))
+                    {
+                        return "nothing";
+                    }
+                }
+                target.SetParent(parent);
+                return "parent " + parent.Name;
+        }
+    }
+
+    private static float Value(Random random) => (float)(random.NextDouble() * 8.0 - 4.0);
+
+    /// <summary>New objects with the same local values as <paramref name="o"/> and its parents.</summary>
+    private static SceneObject FreshChain(Scene scene, SceneObject o, ref int fresh)
+    {
+        var chain = new List<SceneObject>();
+        for (SceneObject? p = o; p is not null; p = p.Parent)
+        {
+            chain.Insert(0, p);
+        }
+        SceneObject? parent = null;
+        foreach (SceneObject link in chain)
+        {
+            SceneObject copy = scene.Create("fresh" + fresh++, parent);
+            copy.LocalPosition = link.LocalPosition;
+            copy.LocalRotation = link.LocalRotation;
+            copy.LocalScale = link.LocalScale;
+            copy.Active = link.Active;
+            parent = copy;
+        }
+        return parent!;
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static SceneObject OneObject(bool withParent = false)
     {
