@@ -114,7 +114,9 @@ public sealed class ParticleEffect : Component, IFrameStep, IDrawable
     public void Draw(DrawList list, in ViewTransform view)
     {
         ParticleSettings s = Settings;
-        if (s.Picture is null)
+        // AliveCount is the number of live slots as the last step left them, and only the step
+        // changes them: a stopped effect whose last particle has died has nothing to walk.
+        if (s.Picture is null || AliveCount == 0)
         {
             return;
         }

@@ -9,6 +9,11 @@ namespace Gapswing.Engine.Rendering;
 /// picture that sits on the object's position. No picture draws nothing.</summary>
 public sealed class SpriteRenderer : Component, IDrawable
 {
+    private bool _turnKnown;
+    private int _turnBits;
+    private float _cos;
+    private float _sin;
+
     public Picture? Picture { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -27,7 +32,8 @@ public sealed class SpriteRenderer : Component, IDrawable
 
     public void Draw(DrawList list, in ViewTransform view)
     {
-        if (Picture is null)
+        Picture? picture = Picture;
+        if (picture is null)
         {
             return;
         }
@@ -38,21 +44,42 @@ public sealed class SpriteRenderer : Component, IDrawable
         float rot = o.RotationZ;
         if (offset != Vector2.Zero)
         {
-            float rad = rot * (MathF.PI / 180f);
-            float c = MathF.Cos(rad), s = MathF.Sin(rad);
+            Turning(rot, out float c, out float s);
             offset = new Vector2(offset.X * c - offset.Y * s, offset.X * s + offset.Y * c);
         }
         Vector3 p = o.Position;
+        // Everything is worked out before the command is written, the references last.
+        Vector2 center = view.WorldToScreen(new Vector2(p.X, p.Y) + offset);
+        Vector2 pixels = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * view.PixelsPerUnit;
+        bool flipX = FlipX ^ (size.X < 0f);
+        bool flipY = FlipY ^ (size.Y < 0f);
         ref DrawCommand cmd = ref list.Add();
         cmd.Kind = DrawKind.Picture;
-        cmd.Picture = Picture;
-        cmd.Center = view.WorldToScreen(new Vector2(p.X, p.Y) + offset);
-        cmd.Size = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * view.PixelsPerUnit;
+        cmd.Center = center;
+        cmd.Size = pixels;
         cmd.Rotation = rot;
         cmd.Color = Color;
         cmd.Blend = Blend;
-        cmd.FlipX = FlipX ^ (size.X < 0f);
-        cmd.FlipY = FlipY ^ (size.Y < 0f);
+        cmd.FlipX = flipX;
+        cmd.FlipY = flipY;
+        cmd.Picture = picture;
         cmd.Source = o.Name;
+    }
+
+    /// <summary>The cosine and sine of <paramref name="degrees"/>, remembered for the last angle
+    /// by its bits: a sprite whose turn did not change gets the same values without the math.</summary>
+    private void Turning(float degrees, out float c, out float s)
+    {
+        int bits = BitConverter.SingleToInt32Bits(degrees);
+        if (!_turnKnown || bits != _turnBits)
+        {
+            float rad = degrees * (MathF.PI / 180f);
+            _cos = MathF.Cos(rad);
+            _sin = MathF.Sin(rad);
+            _turnBits = bits;
+            _turnKnown = true;
+        }
+        c = _cos;
+        s = _sin;
     }
 }

@@ -19,9 +19,17 @@ public sealed class GameHost
     private readonly List<IInputSource> _inputs = [];
     private readonly ContactSolver _contacts = new();
     private readonly List<SceneObject> _uiOrder = [];
-    private readonly List<IDrawable> _worldOrder = [];
+    private WorldDrawEntry[] _worldOrder = [];
+    private int _worldOrderCount;
+    private int _worldOrderVersion = -1;
+    private Scene? _worldOrderScene;
     private int _uiOrderVersion = -1;
     private Scene? _uiOrderScene;
+    private UiDrawEntry[] _uiDrawables = [];
+    private int _uiDrawableCount;
+    private int _uiDrawablesHierarchy = -1;
+    private int _uiDrawablesComponents = -1;
+    private Scene? _uiDrawablesScene;
     private int? _pendingScene;
     private Scene? _scene;
 
@@ -187,6 +195,7 @@ public sealed class GameHost
     {
         scene.ApplyPendingSetUps();
         List<Component> steppers = scene.Steppers;
+        List<IFrameStep> steps = scene.Steps;
         float dt = DeltaTime;
         for (int i = 0; i < stepperCount; i++)
         {
@@ -200,7 +209,7 @@ public sealed class GameHost
                 c.SetUpDone = true;
                 c.OnSetUp();
             }
-            ((IFrameStep)c).OnFrame(dt);
+            steps[i].OnFrame(dt);
         }
         scene.ApplyRemovals();
     }
@@ -232,67 +241,115 @@ public sealed class GameHost
     {
         Scene scene = Scene;
         Vector2 cam = Vector2.Zero;
-        List<Component> all = scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        if (scene.FirstCamera is Camera c)
         {
-            if (all[i] is Camera c)
-            {
-                Vector3 p = c.Owner.Position;
-                cam = new Vector2(p.X, p.Y);
-                break;
-            }
+            Vector3 p = c.Owner.Position;
+            cam = new Vector2(p.X, p.Y);
         }
         View = new ViewTransform(Screen.Width, Screen.Height, cam);
         DrawList list = DrawList;
         list.Clear();
         SortWorldDrawables(scene);
-        for (int i = 0; i < _worldOrder.Count; i++)
+        WorldDrawEntry[] world = _worldOrder;
+        for (int i = 0; i < _worldOrderCount; i++)
         {
-            IDrawable d = _worldOrder[i];
-            if (((Component)d).IsLive)
+            ref WorldDrawEntry e = ref world[i];
+            if (e.Component.IsLive)
             {
-                d.Draw(list, View);
+                e.Drawable.Draw(list, View);
             }
         }
-        List<SceneObject> ui = UiDrawOrder(scene);
-        for (int i = 0; i < ui.Count; i++)
+        UiDrawEntry[] ui = UiDrawables(scene);
+        SceneObject? owner = null;
+        bool ownerActive = false;
+        for (int i = 0; i < _uiDrawableCount; i++)
         {
-            SceneObject o = ui[i];
-            if (!o.ActiveInHierarchy)
+            ref UiDrawEntry e = ref ui[i];
+            if (!ReferenceEquals(e.Owner, owner))
             {
-                continue;
+                owner = e.Owner;
+                ownerActive = owner.ActiveInHierarchy;
             }
-            IReadOnlyList<Component> comps = o.Components;
-            for (int k = 0; k < comps.Count; k++)
+            if (ownerActive && e.Component.Enabled)
             {
-                if (comps[k] is IDrawable d && comps[k].Enabled)
-                {
-                    d.Draw(list, View);
-                }
+                e.Drawable.Draw(list, View);
             }
         }
         Surface?.Present(list, View);
     }
 
-    /// <summary>World drawables by sorting order, ties in scene order (a stable insertion sort
-    /// on a reused list: nearly sorted input makes it linear).</summary>
+    /// <summary>World drawables by sorting order, ties in scene order. The entries keep last
+    /// frame's order and are insertion-sorted on (sorting order, place in the scene), which gives
+    /// the one order a stable sort of the scene's list gives; an unchanged order costs one pass.
+    /// The list is rebuilt from the scene's when a drawable joins or leaves it.</summary>
     private void SortWorldDrawables(Scene scene)
     {
-        _worldOrder.Clear();
         List<IDrawable> src = scene.WorldDrawables;
-        for (int i = 0; i < src.Count; i++)
+        if (!ReferenceEquals(_worldOrderScene, scene) || _worldOrderVersion != scene.ComponentsVersion)
         {
-            IDrawable d = src[i];
-            int order = d.SortingOrder;
-            int j = _worldOrder.Count;
-            _worldOrder.Add(d);
-            while (j > 0 && _worldOrder[j - 1].SortingOrder > order)
+            if (_worldOrder.Length < src.Count)
             {
-                _worldOrder[j] = _worldOrder[j - 1];
+                _worldOrder = new WorldDrawEntry[Math.Max(src.Count, _worldOrder.Length * 2)];
+            }
+            Array.Clear(_worldOrder);
+            for (int i = 0; i < src.Count; i++)
+            {
+                _worldOrder[i] = new WorldDrawEntry((Component)src[i], src[i], i);
+            }
+            _worldOrderCount = src.Count;
+            _worldOrderScene = scene;
+            _worldOrderVersion = scene.ComponentsVersion;
+        }
+        WorldDrawEntry[] order = _worldOrder;
+        for (int i = 0; i < _worldOrderCount; i++)
+        {
+            order[i].Order = order[i].Drawable.SortingOrder;
+        }
+        for (int i = 1; i < _worldOrderCount; i++)
+        {
+            WorldDrawEntry e = order[i];
+            int j = i;
+            while (j > 0 && e.GoesBefore(in order[j - 1]))
+            {
+                order[j] = order[j - 1];
                 j--;
             }
-            _worldOrder[j] = d;
+            order[j] = e;
         }
+    }
+
+    /// <summary>The drawable components of the UI objects in draw order, rebuilt when the
+    /// hierarchy or the scene's components change.</summary>
+    private UiDrawEntry[] UiDrawables(Scene scene)
+    {
+        List<SceneObject> objects = UiDrawOrder(scene);
+        if (ReferenceEquals(_uiDrawablesScene, scene) && _uiDrawablesHierarchy == scene.HierarchyVersion
+            && _uiDrawablesComponents == scene.ComponentsVersion)
+        {
+            return _uiDrawables;
+        }
+        Array.Clear(_uiDrawables);
+        _uiDrawableCount = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            SceneObject o = objects[i];
+            IReadOnlyList<Component> comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is IDrawable d)
+                {
+                    if (_uiDrawableCount == _uiDrawables.Length)
+                    {
+                        Array.Resize(ref _uiDrawables, Math.Max(16, _uiDrawables.Length * 2));
+                    }
+                    _uiDrawables[_uiDrawableCount++] = new UiDrawEntry(o, comps[k], d);
+                }
+            }
+        }
+        _uiDrawablesScene = scene;
+        _uiDrawablesHierarchy = scene.HierarchyVersion;
+        _uiDrawablesComponents = scene.ComponentsVersion;
+        return _uiDrawables;
     }
 
     /// <summary>UI objects depth first in creation order: the order they are drawn, back to front.</summary>
@@ -325,5 +382,24 @@ public sealed class GameHost
         {
             AddUiTree(children[i]);
         }
+    }
+
+    /// <summary>A world drawable with its sorting order of this frame and its place in the scene.</summary>
+    private struct WorldDrawEntry(Component component, IDrawable drawable, int scenePlace)
+    {
+        public readonly Component Component = component;
+        public readonly IDrawable Drawable = drawable;
+        public readonly int ScenePlace = scenePlace;
+        public int Order;
+
+        public readonly bool GoesBefore(in WorldDrawEntry other) =>
+            Order < other.Order || (Order == other.Order && ScenePlace < other.ScenePlace);
+    }
+
+    private readonly struct UiDrawEntry(SceneObject owner, Component component, IDrawable drawable)
+    {
+        public readonly SceneObject Owner = owner;
+        public readonly Component Component = component;
+        public readonly IDrawable Drawable = drawable;
     }
 }

@@ -14,10 +14,12 @@ public sealed class Scene
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _steppers = [];
+    private readonly List<IFrameStep> _steps = [];
     private readonly List<Component> _pendingSetUp = [];
     private readonly List<IDrawable> _worldDrawables = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<Camera> _cameras = [];
     private bool _removalsPending;
 
     internal Scene(GameHost host, int buildIndex, string name)
@@ -41,6 +43,9 @@ public sealed class Scene
 
     internal List<Component> Steppers => _steppers;
 
+    /// <summary><see cref="Steppers"/> as their frame steps, index for index.</summary>
+    internal List<IFrameStep> Steps => _steps;
+
     internal List<Component> AllComponents => _components;
 
     internal List<IDrawable> WorldDrawables => _worldDrawables;
@@ -49,8 +54,15 @@ public sealed class Scene
 
     internal List<Collider> Colliders => _colliders;
 
+    /// <summary>The first camera component in scene order, or null.</summary>
+    internal Camera? FirstCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
     /// <summary>Bumped whenever parents change, so cached draw orders can be rebuilt.</summary>
     internal int HierarchyVersion { get; private set; }
+
+    /// <summary>Bumped whenever a component joins or leaves the scene's lists, so lists built
+    /// from them (the UI's drawables, the world's draw order) can be rebuilt.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     /// <summary>Creates an object. A child lives in its parent's space; a root is a world object
     /// unless <paramref name="space"/> says otherwise.</summary>
@@ -158,9 +170,11 @@ public sealed class Scene
     internal void Register(Component component)
     {
         _components.Add(component);
-        if (component is IFrameStep)
+        ComponentsVersion++;
+        if (component is IFrameStep step)
         {
             _steppers.Add(component);
+            _steps.Add(step);
         }
         if (component is IDrawable drawable && component.Owner.Space == ObjectSpace.World)
         {
@@ -173,6 +187,10 @@ public sealed class Scene
         if (component is Collider collider)
         {
             _colliders.Add(collider);
+        }
+        if (component is Camera camera)
+        {
+            _cameras.Add(camera);
         }
         if (Started)
         {
@@ -244,9 +262,12 @@ public sealed class Scene
         _objects.RemoveAll(static o => o.Destroyed);
         _components.RemoveAll(static c => c.Owner.Destroyed);
         _steppers.RemoveAll(static c => c.Owner.Destroyed);
+        _steps.RemoveAll(static s => ((Component)s).Owner.Destroyed);
         _worldDrawables.RemoveAll(static d => ((Component)d).Owner.Destroyed);
         _bodies.RemoveAll(static b => b.Owner.Destroyed);
         _colliders.RemoveAll(static c => c.Owner.Destroyed);
+        _cameras.RemoveAll(static c => c.Owner.Destroyed);
+        ComponentsVersion++;
     }
 
     /// <summary>The when-disabled steps of an unloading scene.</summary>

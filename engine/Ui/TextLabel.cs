@@ -100,14 +100,16 @@ public sealed class TextLabel : Component, IDrawable
         Vector3 p = o.Position;
         Vector2 scale = o.LossyScale;
         bool world = o.Space == ObjectSpace.World;
+        Vector2 center = world ? view.WorldToScreen(new Vector2(p.X, p.Y)) : new Vector2(p.X, p.Y);
+        float size = FontSize * MathF.Abs(scale.Y) * (world ? view.PixelsPerUnit : 1f);
+        float rotation = o.RotationZ;
         ref DrawCommand cmd = ref list.Add();
         cmd.Kind = DrawKind.Text;
-        cmd.Text = this;
-        cmd.Center = world ? view.WorldToScreen(new Vector2(p.X, p.Y)) : new Vector2(p.X, p.Y);
-        float size = FontSize * MathF.Abs(scale.Y) * (world ? view.PixelsPerUnit : 1f);
+        cmd.Center = center;
         cmd.Size = new Vector2(size, size);
-        cmd.Rotation = o.RotationZ;
+        cmd.Rotation = rotation;
         cmd.Color = Color;
+        cmd.Text = this;
         cmd.Source = o.Name;
     }
 

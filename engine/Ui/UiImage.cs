@@ -40,13 +40,16 @@ public sealed class UiImage : Component, IDrawable
     public void Draw(DrawList list, in ViewTransform view)
     {
         (Vector2 c, Vector2 s) = ScreenRect;
+        SceneObject o = Owner;
+        float rotation = o.RotationZ;
+        Picture? picture = Picture;
         ref DrawCommand cmd = ref list.Add();
-        cmd.Kind = Picture is null ? DrawKind.Rect : DrawKind.Picture;
-        cmd.Picture = Picture;
+        cmd.Kind = picture is null ? DrawKind.Rect : DrawKind.Picture;
         cmd.Center = c;
         cmd.Size = s;
-        cmd.Rotation = Owner.RotationZ;
+        cmd.Rotation = rotation;
         cmd.Color = Color;
-        cmd.Source = Owner.Name;
+        cmd.Picture = picture;
+        cmd.Source = o.Name;
     }
 }

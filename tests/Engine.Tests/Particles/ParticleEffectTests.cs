@@ -51,6 +51,8 @@ public sealed class ParticleEffectTests
         {
             host.Run(1);
             alive.Add(effect.AliveCount);
+            // Every live particle is drawn, to the last one.
+            Assert.Equal(effect.AliveCount, host.DrawList.Count);
         }
 
         Assert.False(effect.Playing);

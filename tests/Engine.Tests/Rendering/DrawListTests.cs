@@ -27,6 +27,10 @@ public sealed class DrawListTests
     [InlineData("Panel inactive", "W2 W4 W3 W5 W1 | Canvas Top")]
     [InlineData("Label disabled", "W2 W4 W3 W5 W1 | Canvas Panel Top")]
     [InlineData("Top destroyed", "W2 W4 W3 W5 W1 | Canvas Panel Label")]
+    [InlineData("W3 destroyed", "W2 W4 W5 W1 | Canvas Panel Label Top")]
+    [InlineData("W6 made with order 0", "W2 W4 W6 W3 W5 W1 | Canvas Panel Label Top")]
+    [InlineData("W1 order 0 then back", "W2 W4 W3 W5 W1 | Canvas Panel Label Top")]
+    [InlineData("Label given an image", "W2 W4 W3 W5 W1 | Canvas Panel Label Label Top")]
     public void WorldBySortingOrderThenSceneOrderThenUiInHierarchyOrder(string change, string expected)
     {
         GameHost host = TestHost.Start(static scene =>
@@ -78,11 +82,69 @@ public sealed class DrawListTests
             case "Top destroyed":
                 s.Destroy(s.Find("Top"));
                 break;
+            case "W3 destroyed":
+                s.Destroy(s.Find("W3"));
+                break;
+            case "W6 made with order 0":
+                Sprite(s, "W6", 0, null);
+                break;
+            case "W1 order 0 then back":
+                s.Find("W1").Require<SpriteRenderer>().SortingOrder = 0;
+                host.Run(1);
+                s.Find("W1").Require<SpriteRenderer>().SortingOrder = 2;
+                break;
+            case "Label given an image":
+                s.Find("Label").Add(new UiImage());
+                break;
         }
 
         host.Run(1);
 
         Assert.Equal(expected, Describe(host));
+    }
+
+    // The view is centred on the first camera of the scene, wherever it sits (100 pixels a unit).
+    [Theory]
+    [InlineData("no camera", 540f)]
+    [InlineData("camera at 1", 440f)]
+    [InlineData("camera made at 2 after a frame", 340f)]
+    [InlineData("first camera destroyed", 740f)]
+    [InlineData("first camera inactive", 440f)]
+    public void WorldIsDrawnAroundTheFirstCamera(string setUp, float spriteX)
+    {
+        GameHost host = TestHost.Start(scene =>
+        {
+            Sprite(scene, "W", 0, null);
+            if (setUp is "camera at 1" or "first camera destroyed" or "first camera inactive")
+            {
+                SceneObject first = scene.Create("Camera");
+                first.LocalPosition = new Vector3(1f, 0f, -10f);
+                first.Add(new Camera());
+                SceneObject second = scene.Create("Second camera");
+                second.LocalPosition = new Vector3(-2f, 0f, -10f);
+                second.Add(new Camera());
+            }
+        });
+        host.Run(1);
+        Scene s = host.Scene;
+        switch (setUp)
+        {
+            case "camera made at 2 after a frame":
+                SceneObject camera = s.Create("Camera");
+                camera.LocalPosition = new Vector3(2f, 0f, -10f);
+                camera.Add(new Camera());
+                break;
+            case "first camera destroyed":
+                s.Destroy(s.Find("Camera"));
+                break;
+            case "first camera inactive":
+                s.Find("Camera").Active = false;
+                break;
+        }
+
+        host.Run(1);
+
+        Assert.Equal(spriteX, host.DrawList.Items[0].Center.X, 3);
     }
 
     private static string Describe(GameHost host)
