@@ -12,6 +12,7 @@ internal sealed class ContactSolver
     private HashSet<(Collider Own, Collider Other)> _previous = [];
     private readonly List<(PhysicsBody Body, Collider Other)> _entered = [];
     private readonly List<Collider> _live = [];
+    private readonly List<PhysicsBody?> _liveBodies = [];
     private readonly List<IContactListener> _listeners = [];
 
     public void Reset()
@@ -26,6 +27,13 @@ internal sealed class ContactSolver
         _current.Clear();
         _entered.Clear();
         _live.Clear();
+        _liveBodies.Clear();
+        // Only a live, non-kinematic body raises contacts; with none, no pair can start touching,
+        // and the world shapes, read by nothing but the overlap tests, need not be brought up to date.
+        if (!AnyBodyTakesPart(scene.Bodies))
+        {
+            return;
+        }
         List<Collider> colliders = scene.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -34,6 +42,8 @@ internal sealed class ContactSolver
             {
                 c.UpdateWorldShape();
                 _live.Add(c);
+                // Each collider's body is looked up once a frame rather than once per pair.
+                _liveBodies.Add(c.CurrentBody());
             }
         }
         List<PhysicsBody> bodies = scene.Bodies;
@@ -46,15 +56,19 @@ internal sealed class ContactSolver
             }
             for (int i = 0; i < _live.Count; i++)
             {
-                Collider own = _live[i];
-                if (!ReferenceEquals(own.Body, body))
+                if (!ReferenceEquals(_liveBodies[i], body))
                 {
                     continue;
                 }
+                Collider own = _live[i];
                 for (int j = 0; j < _live.Count; j++)
                 {
+                    if (i == j || ReferenceEquals(_liveBodies[j], body))
+                    {
+                        continue;
+                    }
                     Collider other = _live[j];
-                    if (i == j || ReferenceEquals(other.Body, body) || !own.Overlaps(other))
+                    if (!own.Overlaps(other))
                     {
                         continue;
                     }
@@ -86,5 +100,17 @@ internal sealed class ContactSolver
                 _listeners[k].OnContactEnter(other);
             }
         }
+    }
+
+    private static bool AnyBodyTakesPart(List<PhysicsBody> bodies)
+    {
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            if (bodies[b].IsLive && !bodies[b].Kinematic)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

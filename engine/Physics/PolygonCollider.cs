@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gapswing.Engine.Scenes;
 
 namespace Gapswing.Engine.Physics;
 
@@ -7,6 +8,8 @@ public class PolygonCollider : Collider
 {
     private Vector2[] _local = [];
     private Vector2[] _world = [];
+    private Vector2 _worldMin;
+    private Vector2 _worldMax;
 
     public IReadOnlyList<Vector2> Points => _local;
 
@@ -24,21 +27,41 @@ public class PolygonCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        for (int i = 0; i < _local.Length; i++)
+        Owner.TransformPoints(_local, Offset, _world);
+        if (_world.Length == 0)
         {
-            _world[i] = Owner.TransformPoint(_local[i] + Offset);
+            return;
         }
+        // Bounds for the circle test's early out; a corner that is not a finite number makes
+        // them NaN, which never excludes anything.
+        Vector2 min = _world[0], max = _world[0];
+        bool finite = true;
+        for (int i = 0; i < _world.Length; i++)
+        {
+            Vector2 p = _world[i];
+            finite &= float.IsFinite(p.X) & float.IsFinite(p.Y);
+            min.X = p.X < min.X ? p.X : min.X;
+            min.Y = p.Y < min.Y ? p.Y : min.Y;
+            max.X = p.X > max.X ? p.X : max.X;
+            max.Y = p.Y > max.Y ? p.Y : max.Y;
+        }
+        if (!finite)
+        {
+            min = max = new Vector2(float.NaN, float.NaN);
+        }
+        _worldMin = min;
+        _worldMax = max;
     }
 
     internal override bool Overlaps(Collider other) => other.OverlapsPolygon(_world);
 
     internal override bool OverlapsCircle(Vector2 center, float radius) =>
-        Geometry.CircleTouchesPolygon(center, radius, _world);
+        Geometry.CircleTouchesPolygon(center, radius, _world, _worldMin, _worldMax);
 
     internal override bool OverlapsPolygon(ReadOnlySpan<Vector2> points) =>
         Geometry.PolygonsTouch(_world, points);
 
-    protected internal override Scenes.Component CloneForCopy()
+    protected internal override Component CloneForCopy()
     {
         var copy = (PolygonCollider)base.CloneForCopy();
         copy._local = (Vector2[])_local.Clone();

@@ -29,6 +29,14 @@ public sealed class ContactTests
     [InlineData("circle 0.5", "box 1 1 at 1.2 0", false)]
     [InlineData("circle 0.5", "box 1 1 at 1.2 0 rot 45", true)]
     [InlineData("circle 0.5", "box 1 1 at 0.9 0.9", false)]
+    [InlineData("circle 0.5", "box 1 1 at 0 1", true)]
+    [InlineData("circle 0.5", "box 1 1 at 0 -1.01", false)]
+    [InlineData("circle 0.5 at 1000 0", "box 1 1 at 1001 0", true)]
+    [InlineData("circle 0.5 at 1000 0", "box 1 1 at 1001.02 0", false)]
+    [InlineData("circle 0.5 at 1000 0", "tri at 999.5 -0.5 scale 0.5 1", true)]
+    [InlineData("circle -0.5", "box 1 1 at 1 0", true)]
+    [InlineData("circle 0", "box 1 1 at 0.5 0", true)]
+    [InlineData("circle 0", "box 1 1 at 0.51 0", false)]
     [InlineData("circle 0.5", "box 10 10", true)]
     [InlineData("circle 0.5", "box 1 1 at 2 0 scale 3 1", true)]
     [InlineData("circle 0.5", "box 1 1 at 2 0 scale 2.9 1", false)]
@@ -149,6 +157,53 @@ public sealed class ContactTests
         host.Run(2);
 
         Assert.Equal(["A:contact B", "B:contact A"], _log.FindAll(IsContact));
+    }
+
+    // The collider's body is the one on its object or the nearest ancestor as the hierarchy
+    // stands in that frame. One character a frame: 'b' the ball is under the body, '-' it is
+    // not; 'B' a body is added to the ball's parent; enters as above.
+    [Theory]
+    [InlineData("bbbb", "1...")]
+    [InlineData("b--b", "1..1")]
+    [InlineData("-bb-", ".1..")]
+    [InlineData("--B-", "..1.")]
+    public void TheBodyOfAColliderFollowsTheHierarchy(string frames, string enters)
+    {
+        GameHost host = TestHost.Start(scene =>
+        {
+            SceneObject body = scene.Create("Body");
+            body.Add(new PhysicsBody());
+            body.Add(new Probe(_log));
+            scene.Create("Holder").Add(new Probe(_log));
+            scene.Create("Ball", body).Add(new CircleCollider());
+            scene.Create("Wall").Add(new BoxCollider());
+        });
+        Scene s = host.Scene;
+        SceneObject ball = s.Find("Ball");
+
+        var seen = new char[frames.Length];
+        for (int f = 0; f < frames.Length; f++)
+        {
+            switch (frames[f])
+            {
+                case 'b':
+                    ball.SetParent(s.Find("Body"));
+                    break;
+                case '-':
+                    ball.SetParent(s.Find("Holder"));
+                    break;
+                case 'B':
+                    s.Find("Holder").Add(new PhysicsBody());
+                    break;
+            }
+            _log.Clear();
+            host.Run(1);
+            List<string> contacts = _log.FindAll(IsContact);
+            seen[f] = contacts.Count == 0 ? '.' : (char)('0' + contacts.Count);
+            Assert.All(contacts, c => Assert.EndsWith("contact Wall", c, StringComparison.Ordinal));
+        }
+
+        Assert.Equal(enters, new string(seen));
     }
 
     [Theory]
