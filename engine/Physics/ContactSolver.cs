@@ -11,8 +11,8 @@ internal sealed class ContactSolver
     private HashSet<(Collider Own, Collider Other)> _current = [];
     private HashSet<(Collider Own, Collider Other)> _previous = [];
     private readonly List<(PhysicsBody Body, Collider Other)> _entered = [];
-    private readonly List<Collider> _live = [];
-    private readonly List<PhysicsBody?> _liveBodies = [];
+    private LiveCollider[] _live = new LiveCollider[16];
+    private int _liveCount;
     private readonly List<IContactListener> _listeners = [];
 
     public void Reset()
@@ -26,8 +26,8 @@ internal sealed class ContactSolver
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _entered.Clear();
-        _live.Clear();
-        _liveBodies.Clear();
+        Array.Clear(_live, 0, _liveCount);
+        _liveCount = 0;
         // Only a live, non-kinematic body raises contacts; with none, no pair can start touching,
         // and the world shapes, read by nothing but the overlap tests, need not be brought up to date.
         if (!AnyBodyTakesPart(scene.Bodies))
@@ -41,9 +41,12 @@ internal sealed class ContactSolver
             if (c.IsLive)
             {
                 c.UpdateWorldShape();
-                _live.Add(c);
+                if (_liveCount == _live.Length)
+                {
+                    Array.Resize(ref _live, _live.Length * 2);
+                }
                 // Each collider's body is looked up once a frame rather than once per pair.
-                _liveBodies.Add(c.CurrentBody());
+                _live[_liveCount++] = new LiveCollider(c, c.CurrentBody());
             }
         }
         List<PhysicsBody> bodies = scene.Bodies;
@@ -54,20 +57,20 @@ internal sealed class ContactSolver
             {
                 continue;
             }
-            for (int i = 0; i < _live.Count; i++)
+            for (int i = 0; i < _liveCount; i++)
             {
-                if (!ReferenceEquals(_liveBodies[i], body))
+                if (!ReferenceEquals(_live[i].Body, body))
                 {
                     continue;
                 }
-                Collider own = _live[i];
-                for (int j = 0; j < _live.Count; j++)
+                Collider own = _live[i].Collider;
+                for (int j = 0; j < _liveCount; j++)
                 {
-                    if (i == j || ReferenceEquals(_liveBodies[j], body))
+                    if (i == j || ReferenceEquals(_live[j].Body, body))
                     {
                         continue;
                     }
-                    Collider other = _live[j];
+                    Collider other = _live[j].Collider;
                     if (!own.Overlaps(other))
                     {
                         continue;
@@ -113,4 +116,6 @@ internal sealed class ContactSolver
         }
         return false;
     }
+
+    private readonly record struct LiveCollider(Collider Collider, PhysicsBody? Body);
 }

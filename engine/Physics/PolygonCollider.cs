@@ -8,6 +8,13 @@ public class PolygonCollider : Collider
 {
     private Vector2[] _local = [];
     private Vector2[] _world = [];
+
+    // The corners in the parent's frame, kept while the object's own transform and the offset
+    // stay as they were: only the levels above are worked out again.
+    private Vector2[] _inParent = [];
+    private bool _inParentKnown;
+    private int _inParentVersion;
+    private long _inParentOffsetBits;
     private Vector2 _worldMin;
     private Vector2 _worldMax;
 
@@ -21,13 +28,25 @@ public class PolygonCollider : Collider
         }
         _local = points.ToArray();
         _world = new Vector2[_local.Length];
+        _inParent = new Vector2[_local.Length];
+        _inParentKnown = false;
     }
 
     internal ReadOnlySpan<Vector2> WorldPoints => _world;
 
     internal override void UpdateWorldShape()
     {
-        Owner.TransformPoints(_local, Offset, _world);
+        SceneObject o = Owner;
+        Vector2 offset = Offset;
+        long offsetBits = ((long)BitConverter.SingleToInt32Bits(offset.X) << 32) | (uint)BitConverter.SingleToInt32Bits(offset.Y);
+        if (!_inParentKnown || _inParentVersion != o.LocalVersion || _inParentOffsetBits != offsetBits)
+        {
+            o.TransformPointsToParent(_local, offset, _inParent);
+            _inParentKnown = true;
+            _inParentVersion = o.LocalVersion;
+            _inParentOffsetBits = offsetBits;
+        }
+        o.TransformPointsFromParent(_inParent, _world);
         if (_world.Length == 0)
         {
             return;
@@ -66,6 +85,8 @@ public class PolygonCollider : Collider
         var copy = (PolygonCollider)base.CloneForCopy();
         copy._local = (Vector2[])_local.Clone();
         copy._world = new Vector2[_local.Length];
+        copy._inParent = new Vector2[_local.Length];
+        copy._inParentKnown = false;
         return copy;
     }
 }

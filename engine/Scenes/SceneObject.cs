@@ -16,6 +16,7 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private bool _active = true;
     private bool _destroyed;
+    private int _localVersion;
 
     // World values, remembered until the object's or an ancestor's transform, active flag or
     // parent changes. Each is computed by the same arithmetic as without the memory, so it reads
@@ -135,6 +136,7 @@ public sealed class SceneObject
         set
         {
             _localPosition = value;
+            _localVersion++;
             Forget(Cached.Transform);
         }
     }
@@ -146,6 +148,7 @@ public sealed class SceneObject
         set
         {
             _rotation = new Vector3(Angles.Wrap360(value.X), Angles.Wrap360(value.Y), Angles.Wrap360(value.Z));
+            _localVersion++;
             Forget(Cached.Transform);
         }
     }
@@ -156,6 +159,7 @@ public sealed class SceneObject
         set
         {
             _localScale = value;
+            _localVersion++;
             Forget(Cached.Transform);
         }
     }
@@ -255,19 +259,31 @@ public sealed class SceneObject
         return Parent is null ? r : Parent.TransformPoint(r);
     }
 
-    /// <summary>Maps points from this object's local frame, each moved by
-    /// <paramref name="offset"/> first, to the root frame: point for point what
-    /// <see cref="TransformPoint"/> gives, done one level of the hierarchy at a time.</summary>
-    internal void TransformPoints(ReadOnlySpan<Vector2> local, Vector2 offset, Span<Vector2> root)
+    /// <summary>Counts the writes of the local position, rotation and scale, so a result made
+    /// from them can tell whether they may have changed since.</summary>
+    internal int LocalVersion => _localVersion;
+
+    /// <summary>The first level of <see cref="TransformPoint"/> for many points, each moved by
+    /// <paramref name="offset"/> first: the points in the parent's frame.</summary>
+    internal void TransformPointsToParent(ReadOnlySpan<Vector2> local, Vector2 offset, Span<Vector2> parent)
     {
+        Turning(out float c, out float s);
         for (int i = 0; i < local.Length; i++)
         {
-            root[i] = local[i] + offset;
+            parent[i] = ToParent(local[i] + offset, c, s);
         }
-        for (SceneObject? o = this; o is not null; o = o.Parent)
+    }
+
+    /// <summary>The levels of <see cref="TransformPoint"/> above this object for many points, one
+    /// level at a time: points in the parent's frame (as <see cref="TransformPointsToParent"/>
+    /// gives them) to the root frame, point for point what the single-point map gives.</summary>
+    internal void TransformPointsFromParent(ReadOnlySpan<Vector2> parent, Span<Vector2> root)
+    {
+        parent.CopyTo(root);
+        for (SceneObject? o = Parent; o is not null; o = o.Parent)
         {
             o.Turning(out float c, out float s);
-            for (int i = 0; i < local.Length; i++)
+            for (int i = 0; i < root.Length; i++)
             {
                 root[i] = o.ToParent(root[i], c, s);
             }
