@@ -159,6 +159,53 @@ public sealed class ContactTests
         Assert.Equal(["A:contact B", "B:contact A"], _log.FindAll(IsContact));
     }
 
+    // A polygon's corners follow every change of its own transform, its offset and its parents'.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("offset")]
+    [InlineData("move the parent")]
+    public void APolygonFollowsItsTransformBetweenFrames(string change)
+    {
+        GameHost host = TestHost.Start(scene =>
+        {
+            SceneObject b = scene.Create("Body");
+            b.Add(new PhysicsBody());
+            b.Add(new CircleCollider());
+            b.Add(new Probe(_log));
+            SceneObject holder = scene.Create("Holder");
+            SceneObject wall = scene.Create("Wall", holder);
+            wall.LocalPosition = new Vector3(1.2f, 0f, 0f);
+            wall.Add(new BoxCollider());
+        });
+        SceneObject wall = host.Scene.Find("Wall");
+        host.Run(2);
+        Assert.Empty(_log.FindAll(IsContact));
+
+        switch (change)
+        {
+            case "move":
+                wall.LocalPosition = new Vector3(0.9f, 0f, 0f);
+                break;
+            case "turn":
+                wall.LocalRotation = new Vector3(0f, 0f, 45f);
+                break;
+            case "scale":
+                wall.LocalScale = new Vector3(2f, 1f, 1f);
+                break;
+            case "offset":
+                wall.Require<BoxCollider>().Offset = new Vector2(-0.4f, 0f);
+                break;
+            case "move the parent":
+                wall.Parent!.LocalPosition = new Vector3(-0.3f, 0f, 0f);
+                break;
+        }
+        host.Run(1);
+
+        Assert.Equal(["Body:contact Wall"], _log.FindAll(IsContact));
+    }
+
     // The collider's body is the one on its object or the nearest ancestor as the hierarchy
     // stands in that frame. One character a frame: 'b' the ball is under the body, '-' it is
     // not; 'B' a body is added to the ball's parent; enters as above.
