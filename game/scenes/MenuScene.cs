@@ -248,8 +248,12 @@ public static class MenuScene
         SceneObject coinsPage = Node(scene, MenuNames.market2, panel, new Vector2(HiddenPageX, 0f));
         Image(scene, MenuNames.CoinsBackdrop, coinsPage, CoinsBackdropAt, MenuArt.ShopPanelInner, CoinsBackdropSize);
         Label(scene, MenuNames.CoinsLine1, coinsPage, new Vector2(0f, PageTitleY), CoinsTitle, PageTitleSize, PageText);
-        Image(scene, MenuNames.CoinsPicture, coinsPage, CoinsPictureAt, MenuArt.ExtraCoinsReady, ExtraCoinsSize)
-            .LocalScale = new Vector3(CoinsPictureScale, CoinsPictureScale, 1f);
+        // The page's big "+10" is the extra-coins button a second time: it asks for the same ad
+        // and shows the same loading or ready picture.
+        SceneObject coinsPicture = Image(scene, MenuNames.CoinsPicture, coinsPage, CoinsPictureAt, MenuArt.ExtraCoinsLoading, ExtraCoinsSize);
+        coinsPicture.LocalScale = new Vector3(CoinsPictureScale, CoinsPictureScale, 1f);
+        coinsPicture.Add(new PictureMirror { source = extraCoins });
+        ButtonControl coinsPageButton = coinsPicture.Add(new ButtonControl());
         Label(scene, MenuNames.CoinsLine2, coinsPage, new Vector2(0f, -40f), CoinsLineAds, CoinsLineSize, PageText, FontFace.Regular);
         Label(scene, MenuNames.CoinsLine3, coinsPage, new Vector2(0f, -120f), CoinsLineRuns, CoinsLineSize, PageText, FontFace.Regular);
         Label(scene, MenuNames.CoinsLine4, coinsPage, new Vector2(0f, -200f), CoinsLinePrice, CoinsLineSize, PageText, FontFace.Regular);
@@ -264,6 +268,7 @@ public static class MenuScene
         Reklam ads = scene.Find(MenuNames.Reklamlar).Require<Reklam>();
         playButton.AddClickHandler(menu.sceneChange);
         extraCoinsButton.AddClickHandler(() => ads.UserChoseToWatchAd(1));
+        coinsPageButton.AddClickHandler(() => ads.UserChoseToWatchAd(1));
         settings.AddClickHandler(menu.ayarlar);
         vibrationSwitch.AddClickHandler(menu.buton4);
         musicSwitch.AddClickHandler(menu.buton5);

@@ -45,6 +45,22 @@ public sealed class ServicesScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_shops_coins_page_plus_ten_asks_for_the_same_ad_and_shows_the_buttons_look()
+    {
+        Dumps run = Run("coinsPage", ["--scene", "1"],
+            "pref set savePara int 250", "wait 90", "click Market", "wait 90", "click shop2", "wait 30", "dump {page}",
+            "click CoinsPicture", "wait 2", "ad finish", "wait 2", "dump {watched}");
+
+        JsonElement page = run["page"];
+        Assert.Equal(540.0, Object(page, MenuNames.market2).GetProperty("position")[0].GetDouble(), 1);
+        JsonElement look = Fields(page, MenuNames.Play, "anaEkran");
+        Assert.Equal(look.GetProperty("extraCoinLoad1").GetString(), Object(page, MenuNames.CoinsPicture).GetProperty("sprite").GetString());
+        JsonElement watched = run["watched"];
+        Assert.Equal(260, Pref(watched, PrefKeys.savePara));
+        Assert.Equal(look.GetProperty("extraCoinLoad2").GetString(), Object(watched, MenuNames.CoinsPicture).GetProperty("sprite").GetString());
+    }
+
+    [Fact]
     public void Without_fill_the_extra_coins_button_keeps_its_loading_look_and_the_menu_plays_on()
     {
         Dumps run = Run("nofill", ["--scene", "1", "--ads", "nofill"], "wait 300", "click Button10Para", "wait 2");
