@@ -11,10 +11,25 @@ namespace Gapswing.Engine.Animation;
 public sealed class AnimationPlayer : Component, IFrameStep
 {
     private Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
+    private string? _currentState;
+
+    // The clip of CurrentState, looked up when the state is set or its clip replaced, so a frame
+    // reads no dictionary; and the object's first sprite once found: components are only ever
+    // added after it, so it stays the first.
+    private AnimationClip? _clip;
+    private SpriteRenderer? _sprite;
 
     public string? DefaultState { get; set; }
 
-    public string? CurrentState { get; private set; }
+    public string? CurrentState
+    {
+        get => _currentState;
+        private set
+        {
+            _currentState = value;
+            _clip = value is not null && _states.TryGetValue(value, out AnimationClip? clip) ? clip : null;
+        }
+    }
 
     /// <summary>Time in runs of the current clip since it started (1 = one full run).</summary>
     public float NormalizedTime { get; private set; }
@@ -24,6 +39,10 @@ public sealed class AnimationPlayer : Component, IFrameStep
     public AnimationPlayer AddState(string name, AnimationClip clip)
     {
         _states[name] = clip;
+        if (string.Equals(name, _currentState, StringComparison.Ordinal))
+        {
+            _clip = clip;
+        }
         DefaultState ??= name;
         return this;
     }
@@ -55,7 +74,8 @@ public sealed class AnimationPlayer : Component, IFrameStep
 
     public void OnFrame(float dt)
     {
-        if (CurrentState is null || !_states.TryGetValue(CurrentState, out AnimationClip? clip))
+        AnimationClip? clip = _clip;
+        if (clip is null)
         {
             return;
         }
@@ -65,12 +85,13 @@ public sealed class AnimationPlayer : Component, IFrameStep
 
     private void Apply()
     {
-        if (CurrentState is null || !_states.TryGetValue(CurrentState, out AnimationClip? clip))
+        AnimationClip? clip = _clip;
+        if (clip is null)
         {
             return;
         }
         Picture frame = clip.FrameAt(NormalizedTime);
-        SpriteRenderer? sprite = Owner.Get<SpriteRenderer>();
+        SpriteRenderer? sprite = _sprite ??= Owner.Get<SpriteRenderer>();
         if (sprite is not null)
         {
             sprite.Picture = frame;
@@ -87,6 +108,7 @@ public sealed class AnimationPlayer : Component, IFrameStep
     {
         var copy = (AnimationPlayer)base.CloneForCopy();
         copy._states = new Dictionary<string, AnimationClip>(_states, StringComparer.Ordinal);
+        copy._sprite = null;
         return copy;
     }
 }

@@ -106,6 +106,44 @@ public sealed class AnimationPlayerTests
         Assert.Same(Frames[1], image.Picture);
     }
 
+    // What a running player shows after its states or its object change under it.
+    [Theory]
+    // Two 1/16 s frames in, the forward clip shows frame 1 and the reversed one frame 2 of the
+    // sheet; a copy starts its default state afresh and animates its own sprite.
+    [InlineData("the playing state's clip replaced", 2)]
+    [InlineData("another state's clip replaced", 1)]
+    [InlineData("a second sprite added", 1)]
+    [InlineData("copied", 0)]
+    public void PlayerFollowsChangesToItsStatesAndObject(string change, int shown)
+    {
+        var reversed = new Picture[] { Frames[3], Frames[2], Frames[1], Frames[0] };
+        GameHost host = Start(out SpriteRenderer sprite, out AnimationPlayer player);
+        host.Run(1, Dt);
+        switch (change)
+        {
+            case "the playing state's clip replaced":
+                player.AddState("shine", new AnimationClip(reversed, 8f));
+                break;
+            case "another state's clip replaced":
+                player.AddState("spin", new AnimationClip(reversed, 8f));
+                break;
+            case "a second sprite added":
+                // The first sprite of the object stays the one it animates.
+                player.Owner.Add(new SpriteRenderer());
+                break;
+            case "copied":
+                // Copied once the original's picture has moved on from the first frame.
+                host.Run(2, Dt);
+                SceneObject copy = host.Scene.Copy(player.Owner, "Coin copy", null);
+                sprite = copy.Require<SpriteRenderer>();
+                break;
+        }
+
+        host.Run(1, Dt);
+
+        Assert.Same(Frames[shown], sprite.Picture);
+    }
+
     private static GameHost Start(out SpriteRenderer sprite, out AnimationPlayer player)
     {
         GameHost host = TestHost.Start(static scene =>
