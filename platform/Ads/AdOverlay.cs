@@ -8,7 +8,7 @@ namespace Gapswing.Platform.Ads;
 
 /// <summary>The objects of one showing ad in one scene: a dark cover that blocks touches, the
 /// "Ad" title, a placeholder picture, the countdown and a close button. Laid out for a
-/// 1080-pixel-wide reference screen and scaled to the device width.</summary>
+/// 1080 x 1920 reference screen and scaled to fit the device whole.</summary>
 internal sealed class AdOverlay
 {
     public const string RootName = "AdOverlay";
@@ -31,7 +31,9 @@ internal sealed class AdOverlay
         _scene = scene;
         float w = scene.Host.Screen.Width;
         float h = scene.Host.Screen.Height;
-        float s = w / 1080f;
+        // Laid out for 1080 x 1920 and fitted whole, so on a screen wider than that shape the
+        // title and the countdown stay clear of the picture.
+        float s = MathF.Min(w / 1080f, h / 1920f);
 
         _root = scene.Create(RootName, null, ObjectSpace.Ui);
         _root.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);

@@ -8,8 +8,8 @@ using Gapswing.Engine.Ui;
 namespace Gapswing.Platform.GameServices;
 
 /// <summary>One screen of the account in one scene: a cover that blocks touches and whatever
-/// the screen shows on it, laid out for a 1080-pixel-wide reference screen and scaled to the
-/// device width. Its buttons are hit-tested by the account itself, which takes the frame's
+/// the screen shows on it, laid out for a 1080 x 1920 reference screen and scaled to fit the
+/// device whole. Its buttons are hit-tested by the account itself, which takes the frame's
 /// touches while a screen is up.</summary>
 internal abstract class ServicesOverlay
 {
@@ -26,7 +26,9 @@ internal abstract class ServicesOverlay
         Scene = scene;
         W = scene.Host.Screen.Width;
         H = scene.Host.Screen.Height;
-        S = W / 1080f;
+        // The reference screen fitted whole: by width on a phone's shape or a taller one, by
+        // height on a wider one (a tablet), where scaling by width would push rows off the screen.
+        S = MathF.Min(W / 1080f, H / 1920f);
         Root = scene.Create(rootName, null, ObjectSpace.Ui);
         Root.LocalPosition = new Vector3(W * 0.5f, H * 0.5f, 0f);
         Root.Add(new UiImage { Size = new Vector2(W, H), Color = cover, BlocksTouches = true });

@@ -60,6 +60,55 @@ public sealed class ServicesScriptedRunTests : IDisposable
         Assert.Equal(look.GetProperty("extraCoinLoad2").GetString(), Object(watched, MenuNames.CoinsPicture).GetProperty("sprite").GetString());
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1536, 2048)]   // a tablet, wider than the reference shape
+    public void The_achievements_screen_and_the_ad_fit_the_screen_and_the_ads_texts_clear_its_picture(int width, int height)
+    {
+        string device = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        Dumps run = Run("fit" + device, ["--scene", "1", "--device", device, "--signin", "accept"],
+            "wait 90", "click AchievementsButton", "wait 5", "dump {achievements}", "tap", "wait 5",
+            "click Button10Para", "wait 2", "dump {ad}", "ad finish", "wait 2");
+
+        var achievements = run["achievements"].GetProperty("objects").EnumerateObject()
+            .Where(o => o.Name.StartsWith("AchievementRow", StringComparison.Ordinal) || o.Name.StartsWith("AchievementsTitle", StringComparison.Ordinal)
+                || o.Name is "AchievementsCount" or "AchievementsHint")
+            .ToList();
+        Assert.Equal(3 + 8 * 3, achievements.Count);
+        foreach (JsonProperty o in achievements)
+        {
+            (float left, float bottom, float right, float top) = Extent(o.Value);
+            Assert.True(left >= 0f && right <= width && bottom >= 0f && top <= height,
+                $"{o.Name} spans x {left}..{right}, y {bottom}..{top} on a {device} screen.");
+        }
+
+        JsonElement ad = run["ad"];
+        (_, float pictureBottom, _, float pictureTop) = Extent(Object(ad, "AdPicture"));
+        Assert.True(Extent(Object(ad, "AdTitle")).Bottom >= pictureTop, "The ad's title overlaps its picture.");
+        Assert.True(Extent(Object(ad, "AdCountdownCaption")).Top <= pictureBottom, "The countdown overlaps the ad's picture.");
+        (float closeLeft, float closeBottom, float closeRight, float closeTop) = Extent(Object(ad, "AdCloseButton"));
+        Assert.True(closeLeft >= 0f && closeRight <= width && closeBottom >= pictureTop && closeTop <= height, "The close button is off the screen or on the picture.");
+    }
+
+    // An object's box in device pixels: a picture's size, or a text's line (its font size high,
+    // its width not known to the snapshot, so only its anchor counts across).
+    private static (float Left, float Bottom, float Right, float Top) Extent(JsonElement obj)
+    {
+        JsonElement at = obj.GetProperty("position");
+        float x = at[0].GetSingle();
+        float y = at[1].GetSingle();
+        JsonElement fields = obj.GetProperty("fields");
+        if (fields.TryGetProperty("UiImage", out JsonElement image))
+        {
+            float w = image.GetProperty("Size")[0].GetSingle() * 0.5f;
+            float h = image.GetProperty("Size")[1].GetSingle() * 0.5f;
+            return (x - w, y - h, x + w, y + h);
+        }
+        float half = fields.GetProperty("TextLabel").GetProperty("FontSize").GetSingle() * 0.5f;
+        return (x, y - half, x, y + half);
+    }
+
     [Fact]
     public void Without_fill_the_extra_coins_button_keeps_its_loading_look_and_the_menu_plays_on()
     {
