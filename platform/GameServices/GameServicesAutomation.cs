@@ -23,7 +23,9 @@ public sealed class GameServicesAutomation
             HelpName = GameServicesCommands.SignInValues,
             CustomParser = ParseSignIn,
         };
-        ServicesOption = new Option<bool?>("--services")
+        // Held as its word: an option of bool takes only true or false after it, and would leave
+        // "online" or "offline" behind as a stray argument.
+        ServicesOption = new Option<string?>("--services")
         {
             Description = "Whether the game-services account can be reached (default online).",
             HelpName = GameServicesCommands.ServicesValues,
@@ -34,8 +36,8 @@ public sealed class GameServicesAutomation
     /// <summary><c>--signin accept|decline|ask</c>.</summary>
     public Option<SignInMode?> SignInOption { get; }
 
-    /// <summary><c>--services online|offline</c>.</summary>
-    public Option<bool?> ServicesOption { get; }
+    /// <summary><c>--services online|offline</c>, as the word given.</summary>
+    public Option<string?> ServicesOption { get; }
 
     /// <summary>Applies the options (a headless run without --signin declines, so that no
     /// prompt waits for a player who is not there), registers the script commands and the
@@ -50,7 +52,8 @@ public sealed class GameServicesAutomation
             return;
         }
         services.SignInMode = options.GetValue(SignInOption) ?? (options.Headless ? SignInMode.Decline : SignInMode.Ask);
-        services.Online = options.GetValue(ServicesOption) ?? true;
+        services.Online = options.GetValue(ServicesOption) is not string reach
+            || (GameServicesCommands.TryParseOnline(reach, out bool online) && online);
         if (host.Services.Get<AutomationHooks>() is AutomationHooks hooks)
         {
             hooks.AddScriptCommand("signin", args => GameServicesCommands.RunSignIn(services, args), GameServicesCommands.CheckSignIn);
@@ -70,12 +73,12 @@ public sealed class GameServicesAutomation
         return null;
     }
 
-    private static bool? ParseOnline(ArgumentResult result)
+    private static string? ParseOnline(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (GameServicesCommands.TryParseOnline(text, out bool online))
+        if (GameServicesCommands.TryParseOnline(text, out _))
         {
-            return online;
+            return text;
         }
         result.AddError($"--services {text}: expected one of {GameServicesCommands.ServicesValues}.");
         return null;

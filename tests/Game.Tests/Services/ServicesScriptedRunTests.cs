@@ -109,6 +109,18 @@ public sealed class ServicesScriptedRunTests : IDisposable
         return (x, y - half, x, y + half);
     }
 
+    [Theory]
+    [InlineData("offline", false)]
+    [InlineData("online", true)]
+    public void The_services_option_takes_its_word_and_sets_the_account_reachable_or_not(string value, bool online)
+    {
+        Dumps run = Run("services" + value, ["--scene", "1", "--signin", "accept", "--services", value], "wait 60");
+
+        JsonElement services = run.Final.GetProperty("services");
+        Assert.Equal(online, services.GetProperty("online").GetBoolean());
+        Assert.Equal(online, services.GetProperty("signedIn").GetBoolean());
+    }
+
     [Fact]
     public void Without_fill_the_extra_coins_button_keeps_its_loading_look_and_the_menu_plays_on()
     {
