@@ -31,8 +31,9 @@ internal static class Geometry
 
     /// <summary>True only where no edge can come within <paramref name="r"/> of
     /// <paramref name="c"/> even as the distances round: the gap to the bounds on one axis beats
-    /// the radius by far more than the rounding of any of these numbers. Huge, tiny or non-finite
-    /// values never count as clear, so the edge test decides as it always did.</summary>
+    /// the radius by far more than the rounding of any of these numbers, and by enough that the
+    /// squared distance cannot underflow to zero. Huge or non-finite values never count as clear,
+    /// so there the edge test decides as it always did.</summary>
     private static bool ClearOfBounds(Vector2 c, float r, Vector2 min, Vector2 max)
     {
         float radius = MathF.Abs(r);
