@@ -51,7 +51,7 @@ public sealed class GameServicesAutomation
         {
             return;
         }
-        services.SignInMode = options.GetValue(SignInOption) ?? (options.Headless ? SignInMode.Decline : SignInMode.Ask);
+        services.SignInMode = options.GetValue(SignInOption) ?? DefaultSignIn(options);
         services.Online = options.GetValue(ServicesOption) is not string reach
             || (GameServicesCommands.TryParseOnline(reach, out bool online) && online);
         if (host.Services.Get<AutomationHooks>() is AutomationHooks hooks)
@@ -61,6 +61,16 @@ public sealed class GameServicesAutomation
             hooks.AddSnapshotField(GameServicesSnapshot.FieldName, writer => GameServicesSnapshot.Write(writer, services));
         }
     }
+
+    /// <summary>The answer to the prompt without --signin: ask in a window, decline headless.</summary>
+    public static SignInMode DefaultSignIn(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.Headless ? SignInMode.Decline : SignInMode.Ask;
+    }
+
+    /// <summary><see cref="DefaultSignIn"/> as the option's word, for a record of the run.</summary>
+    public static string DefaultSignInWord(RunOptions options) => GameServicesCommands.SignInWord(DefaultSignIn(options));
 
     private static SignInMode? ParseSignIn(ArgumentResult result)
     {

@@ -50,6 +50,14 @@ public static class GameServicesCommands
         return null;
     }
 
+    /// <summary>The word <see cref="TryParseSignIn"/> reads as <paramref name="mode"/>.</summary>
+    public static string SignInWord(SignInMode mode) => mode switch
+    {
+        SignInMode.Accept => "accept",
+        SignInMode.Decline => "decline",
+        _ => "ask",
+    };
+
     /// <summary>Reads a value of <c>--signin</c>: accept, decline or ask.</summary>
     public static bool TryParseSignIn(string? text, out SignInMode mode)
     {

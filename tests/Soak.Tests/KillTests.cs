@@ -135,7 +135,7 @@ public sealed class KillTests : IDisposable
         return start;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? current = Environment.ProcessPath;
         if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")

@@ -94,6 +94,53 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(expected, File.ReadAllText(_folder.File("replayed.json")));
     }
 
+    [SkippableTheory]
+    [InlineData(null, "decline")]
+    [InlineData("accept", "accept")]
+    public void A_headless_record_replays_in_a_window_to_the_same_snapshot(string? signIn, string recordedSignIn)
+    {
+        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // On CI a missing display is a broken set-up, so the test runs and fails there.
+        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window replay.");
+
+        // The sign-in prompt is answered by default in a headless run and waits in a window; the
+        // record must carry the answer, or the window's replay would stop at the prompt.
+        string record = _folder.File("head.rec");
+        string[] more = signIn is null ? [] : ["--signin", signIn];
+        GameRun recorded = new(Args(3, 0, 420, ["--autoplay", "--data-dir", _folder.File("data"), "--record", record,
+            "--dump", _folder.File("recorded.json"), .. more]));
+        Assert.True(recorded.ExitCode == 0, recorded.Errors);
+        Assert.Single(File.ReadAllLines(record), l => l.StartsWith("option [\"--signin\"", StringComparison.Ordinal));
+        Assert.Contains($"option [\"--signin\",\"{recordedSignIn}\"]", File.ReadAllText(record), StringComparison.Ordinal);
+
+        (int code, string errors) = RunGameProcess(["--replay", record, "--dump", _folder.File("window.json")]);
+        Assert.True(code == 0, errors);
+        Assert.Equal(File.ReadAllText(_folder.File("recorded.json")), File.ReadAllText(_folder.File("window.json")));
+    }
+
+    // The executable in a process of its own: only one window may be open in a process, and
+    // other tests here run in parallel.
+    private static (int Code, string Errors) RunGameProcess(string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(KillTests.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        output.GetAwaiter().GetResult();
+        process.WaitForExit();
+        return (process.ExitCode, errors);
+    }
+
     [Fact]
     public void Frames_cap_a_replay_and_the_same_cap_gives_the_same_snapshot()
     {

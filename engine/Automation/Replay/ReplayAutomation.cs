@@ -27,6 +27,7 @@ public sealed class ReplayAutomation
 
     private readonly GameRunnerSettings _settings;
     private readonly HashSet<Option> _replaced = [];
+    private readonly Dictionary<Option, Func<RunOptions, string>> _defaults = [];
     private readonly TextWriter? _error;
     private Recording? _replay;
     private string _replayName = string.Empty;
@@ -68,6 +69,17 @@ public sealed class ReplayAutomation
     {
         ArgumentNullException.ThrowIfNull(option);
         _replaced.Add(option);
+    }
+
+    /// <summary>Records <paramref name="option"/> also when it was not given, as the words
+    /// <paramref name="defaultWords"/> makes of the run's options: for an option whose default
+    /// depends on the run (a window or not), so a replay in the other kind of run does what the
+    /// recorded one did.</summary>
+    public void RecordsDefault(Option option, Func<RunOptions, string> defaultWords)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        ArgumentNullException.ThrowIfNull(defaultWords);
+        _defaults[option] = defaultWords;
     }
 
     /// <summary>Starts recording or replaying, as the options ask; otherwise does nothing.</summary>
@@ -340,7 +352,8 @@ public sealed class ReplayAutomation
             }
         };
 
-    // What a record keeps of the outer layers' options: those given, by the words typed.
+    // What a record keeps of the outer layers' options: those given, by the words typed, and
+    // those with a run-dependent default, by the default's words.
     private List<string[]> RecordedOptions(RunOptions options)
     {
         var recorded = new List<string[]>();
@@ -350,8 +363,16 @@ public sealed class ReplayAutomation
         }
         foreach (Option option in _settings.ExtraOptions)
         {
-            if (!IsRecorded(option) || parsed.GetResult(option) is not OptionResult { Implicit: false } given)
+            if (!IsRecorded(option))
             {
+                continue;
+            }
+            if (parsed.GetResult(option) is not OptionResult { Implicit: false } given)
+            {
+                if (_defaults.TryGetValue(option, out Func<RunOptions, string>? byDefault))
+                {
+                    recorded.Add([option.Name, byDefault(options)]);
+                }
                 continue;
             }
             var words = new List<string> { option.Name };
