@@ -2,6 +2,7 @@
 // fixed pattern, so a player sees the dates of their own locale.
 using System.Globalization;
 using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Tests.Support;
 using Xunit;
 
 namespace Gapswing.Engine.Tests.Runtime;
@@ -23,18 +24,10 @@ public sealed class DeviceClockTests
     [Fact]
     public void The_headless_device_gives_now_in_the_current_culture()
     {
-        CultureInfo before = CultureInfo.CurrentCulture;
-        try
-        {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("tr-TR");
-            DateTime earliest = DateTime.Now.AddSeconds(-1);
-            string text = new HeadlessDevice(new GameLog()).LocalDateTimeText();
-            DateTime read = DateTime.ParseExact(text, "G", CultureInfo.CurrentCulture);
-            Assert.InRange(read, earliest, DateTime.Now.AddSeconds(1));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        using var turkish = new CultureSwap("tr-TR");
+        DateTime earliest = DateTime.Now.AddSeconds(-1);
+        string text = new HeadlessDevice(new GameLog()).LocalDateTimeText();
+        DateTime read = DateTime.ParseExact(text, "G", CultureInfo.CurrentCulture);
+        Assert.InRange(read, earliest, DateTime.Now.AddSeconds(1));
     }
 }
