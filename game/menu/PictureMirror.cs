@@ -9,9 +9,14 @@ public sealed class PictureMirror : Component, IFrameStep
 {
     public SceneObject source = null!;
 
-    public void OnFrame(float dt)
+    private UiImage _own = null!;
+    private UiImage _source = null!;
+
+    protected override void OnSetUp()
     {
-        UiImage own = Owner.Require<UiImage>();
-        own.Picture = source.Require<UiImage>().Picture;
+        _own = Owner.Require<UiImage>();
+        _source = source.Require<UiImage>();
     }
+
+    public void OnFrame(float dt) => _own.Picture = _source.Picture;
 }
