@@ -407,8 +407,8 @@ public sealed class GPGController : Component, IFrameStep
     // ---- The reader ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Applies a record, or nothing at all when it is not whole; false then. A read never takes away what this device holds: the purse becomes the
-    /// cloud's plus what this device earned or spent since its last sync ("savePara" minus
+    /// Applies a record, or nothing at all when it is not whole (false then). A read never takes
+    /// away what this device holds: the purse becomes the cloud's plus what this device earned or spent since its last sync ("savePara" minus
     /// <see cref="CloudRecord.SyncedParaKey"/>), a theme owned here stays owned, and the theme-ad
     /// countdown keeps the lower of the two. With nothing unsynced (the usual case) the cloud's
     /// values are taken as they are. The cloud's purse is remembered with the rest, so reading

@@ -16,8 +16,9 @@ public static class GameServicesSnapshot
     /// with the player's <c>score</c> (null without one), and <c>savedGames</c> by name with the
     /// record as <c>text</c>, its <c>description</c>, <c>playedMs</c>, <c>coverBytes</c> and the
     /// number of <c>copies</c>. Defined achievements and boards are listed even without progress.
-    /// A description's digits are written as '#': the game puts the local date and time in it,
-    /// which a replay of the run cannot repeat, and the snapshot is to be the same.</summary>
+    /// A description is written without its moment (each run of digits and each day period as
+    /// one '#'): the game puts the local date and time in it, which a replay of the run cannot
+    /// repeat, and the snapshot is to be the same.</summary>
     public static void Write(Utf8JsonWriter writer, LocalGameServices services)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -76,7 +77,7 @@ public static class GameServicesSnapshot
             SavedGameCopy first = copies[0];
             writer.WriteStartObject(name);
             writer.WriteString("text", Encoding.UTF8.GetString(first.Data));
-            writer.WriteString("description", WithoutDigits(first.Description));
+            writer.WriteString("description", WithoutMoment(first.Description));
             writer.WriteNumber("playedMs", (long)first.PlayedTime.TotalMilliseconds);
             writer.WriteNumber("coverBytes", first.Cover?.Length ?? 0);
             writer.WriteNumber("copies", copies.Count);
@@ -88,7 +89,7 @@ public static class GameServicesSnapshot
 
     // Each run of digits becomes one '#' and the culture's day periods one '#' too, so the
     // same moment in another hour ("9:05" or "12:05", "AM" or "PM") reads the same.
-    private static string WithoutDigits(string text)
+    private static string WithoutMoment(string text)
     {
         DateTimeFormatInfo format = CultureInfo.CurrentCulture.DateTimeFormat;
         foreach (string period in (ReadOnlySpan<string>)[format.AMDesignator, format.PMDesignator])
