@@ -34,9 +34,6 @@ public static class RoundArt
 
     public static readonly Picture PanelBest = Round("panel_best");
 
-    /// <summary>Opaque dark disc under a round-end button (300 x 300, the buttons' circle).</summary>
-    public static readonly Picture ButtonShade = Round("button_shade");
-
     /// <summary>Red disc of the continue offer's big countdown (200 x 200).</summary>
     public static readonly Picture CountdownDisc = Round("countdown_disc");
 

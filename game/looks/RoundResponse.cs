@@ -1,6 +1,7 @@
-// How the round answers the player, on top of what playerk and ful_player decide: the
-// round-end buttons' dimmed and pressed looks, the continue offer's size, big countdown and
-// caption, the pause caption, and the sounds for a lost round, a pause and an ad's reward.
+// How the round answers the player, on top of what playerk and ful_player decide: the ad
+// button's face dimmed with it, the continue offer's size, big countdown and caption, the pause
+// caption, and the sounds for a lost round and a pause. (The buttons' pressed and disabled looks
+// are the engine's, drawn over the pictures their hit areas name.)
 // It only reads the round's state and changes looks: no rule of the round depends on it.
 // WARNING: it must step after ful_player and playerk (the scene adds it after them), so what
 // it shows is the state of the frame being drawn.
@@ -24,9 +25,6 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     private const float OfferY = -4.15f;
     private const float LowY = -5.8f;
 
-    // A held round-end button sinks a little into its shade.
-    private const float PressedScale = 0.9f;
-
     // Each new countdown digit pops from this size back to 1 at this rate a second.
     private const float DigitPop = 1.35f;
     private const float DigitPopRate = 3f;
@@ -38,12 +36,6 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     private SceneObject _buttonAds;
     private SpriteRenderer _ads;
     private SpriteRenderer _face;
-    private SceneObject _adsPicture;
-    private SceneObject _rest;
-    private SceneObject _anaM;
-    private ButtonControl _buttonRes;
-    private ButtonControl _buttonHom;
-    private ButtonControl _buttonAdsControl;
     private SpriteRenderer _countdownDisc;
     private TextLabel _countdownDigit;
     private SceneObject _countdown;
@@ -65,14 +57,8 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         _arm = Find(RoundNames.player).Require<ful_player>();
         _adsButon = Find(RoundNames.AdsButon);
         _buttonAds = Find(RoundNames.ButtonAds);
-        _adsPicture = Find(RoundNames.ads);
-        _ads = _adsPicture.Require<SpriteRenderer>();
+        _ads = Find(RoundNames.ads).Require<SpriteRenderer>();
         _face = Find(RoundNames.AdButtonFace).Require<SpriteRenderer>();
-        _rest = Find(RoundNames.rest);
-        _anaM = Find(RoundNames.anaM);
-        _buttonRes = Find(RoundNames.ButtonRes).Require<ButtonControl>();
-        _buttonHom = Find(RoundNames.ButtonHom).Require<ButtonControl>();
-        _buttonAdsControl = _buttonAds.Require<ButtonControl>();
         _countdown = Find(RoundNames.AdCountdown);
         _countdownDisc = _countdown.Require<SpriteRenderer>();
         _countdownDigit = Find(RoundNames.AdCountdownDigit).Require<TextLabel>();
@@ -94,15 +80,13 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     {
         AdButtonLook();
         Countdown(dt);
-        Pressed(_rest, _buttonRes);
-        Pressed(_anaM, _buttonHom);
-        Pressed(_adsPicture, _buttonAdsControl);
         PauseLook();
         Sounds();
     }
 
     /// <summary>The face under "ads" takes its colour, so the half alpha of a button that
-    /// cannot be pressed shows on the whole button (its shade keeps the world from showing).</summary>
+    /// cannot be pressed shows on the whole button (the disabled look's backing keeps the world
+    /// behind from showing through).</summary>
     private void AdButtonLook()
     {
         _face.Color = _ads.Color;
@@ -144,16 +128,6 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         if (_countdown.LocalScale != scale)
         {
             _countdown.LocalScale = scale;
-        }
-    }
-
-    private void Pressed(SceneObject picture, ButtonControl control)
-    {
-        float s = ReferenceEquals(Host.Ui.Pressed, control) && control.CanBePressed ? PressedScale : 1f;
-        var scale = new Vector3(s, s, 1f);
-        if (picture.LocalScale != scale)
-        {
-            picture.LocalScale = scale;
         }
     }
 

@@ -250,15 +250,13 @@ public static class RoundScene
         panel.Add(new SpriteRenderer { Picture = RoundArt.PanelBest, Size = PanelSize, SortingOrder = PanelOrder, Color = Color.BlackAlpha(0f) });
         SceneObject bestScore = scene.Create(RoundNames.BestScore, panel);
         bestScore.LocalPosition = BestScoreOffset;
-        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) });
+        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) }.Outlined());
 
-        MenuButton(RoundNames.Restart, RoundNames.RestartShade, RoundNames.rest, RoundArt.ButtonRestart, RestartHidden);
-        MenuButton(RoundNames.AnaMenu, RoundNames.AnaMenuShade, RoundNames.anaM, RoundArt.ButtonMenu, AnaMenuHidden);
+        MenuButton(RoundNames.Restart, RoundNames.rest, RoundArt.ButtonRestart, RestartHidden);
+        MenuButton(RoundNames.AnaMenu, RoundNames.anaM, RoundArt.ButtonMenu, AnaMenuHidden);
         SceneObject adsButon = scene.Create(RoundNames.AdsButon);
         adsButon.LocalPosition = AdsButonHidden;
         adsButon.LocalScale = new Vector3(buttonScale, buttonScale, 1f);
-        // Under the face, so the button dimmed while it cannot be pressed hides what lies behind.
-        scene.Create(RoundNames.AdsButonShade, adsButon).Add(Sprite(RoundArt.ButtonShade, new Vector2(AdButtonSize, AdButtonSize), ButtonOrder - 2));
         SceneObject ads = scene.Create(RoundNames.ads, adsButon);
         ads.Add(Sprite(RoundArt.ButtonAdLoading, new Vector2(AdButtonSize, AdButtonSize), ButtonOrder));
         // The countdown is a ring drawn over the button, so the loaded face shows beneath it.
@@ -289,7 +287,7 @@ public static class RoundScene
 
         SceneObject sayı = scene.Create(RoundNames.Sayı, space: ObjectSpace.Ui);
         sayı.LocalPosition = new Vector3(w * 0.5f, h - ScoreFromTop * f, 0f);
-        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f });
+        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f }.Outlined());
         sayı.Add(new TMP());
 
         SceneObject text2 = scene.Create(RoundNames.Text2, space: ObjectSpace.Ui);
@@ -301,7 +299,7 @@ public static class RoundScene
         scene.Create(RoundNames.CoinIcon, paraA).Add(new UiImage { Picture = RoundArt.CoinIcon, Size = new Vector2(CoinIconSize * f, CoinIconSize * f) });
         SceneObject para = scene.Create(RoundNames.Para, paraA);
         para.LocalPosition = new Vector3(ParaLabelOffset * f, 0f, 0f);
-        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left });
+        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left }.Outlined());
 
         SceneObject pause1 = scene.Create(RoundNames.Pause1, space: ObjectSpace.Ui);
         pause1.LocalPosition = new Vector3(w - PauseFromRight * f, h - PauseFromTop * f, 0f);
@@ -316,9 +314,11 @@ public static class RoundScene
         pauseHint.LocalPosition = new Vector3(0f, -PauseHintGap * f, 0f);
         pauseHint.Add(new TextLabel { Text = PauseHintText, FontSize = PauseHintFontSize * f, Enabled = false });
 
-        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize);
-        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize);
+        // The hit areas are clear: their buttons' looks show on the pictures in the world.
+        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);
+        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.AnaMenu);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
+        buttonAds.Require<ButtonControl>().LookTarget = adsButon;
         // The labels on the ad button's face follow the button's fitted scale by hand.
         float face = ppu * buttonFit;
         SceneObject pill = scene.Create(RoundNames.TextAdsPill, buttonAds);
@@ -402,12 +402,11 @@ public static class RoundScene
         ParticleEffect Flame(string name, ParticleSettings settings) =>
             scene.Create(name, ball).Add(new ParticleEffect { Settings = settings });
 
-        void MenuButton(string name, string shadeName, string pictureName, Picture picture, Vector3 hidden)
+        void MenuButton(string name, string pictureName, Picture picture, Vector3 hidden)
         {
             SceneObject button = scene.Create(name);
             button.LocalPosition = hidden;
             button.LocalScale = new Vector3(buttonScale, buttonScale, 1f);
-            scene.Create(shadeName, button).Add(Sprite(RoundArt.ButtonShade, new Vector2(MenuButtonSize, MenuButtonSize), ButtonOrder - 1));
             scene.Create(pictureName, button).Add(new SpriteRenderer
             {
                 Picture = picture,

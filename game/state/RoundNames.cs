@@ -81,9 +81,6 @@ public static class RoundNames
     public const string CoinSound = "CoinSound";
     public const string Theme = "Theme";
     public const string AdButtonFace = "AdButtonFace";
-    public const string RestartShade = "RestartShade";
-    public const string AnaMenuShade = "AnaMenuShade";
-    public const string AdsButonShade = "AdsButonShade";
     public const string AdCaption = "AdCaption";
     public const string AdCountdown = "AdCountdown";
     public const string AdCountdownDigit = "AdCountdownDigit";

@@ -92,7 +92,6 @@ internal sealed class Generator(AssetWriter writer)
         Save(folder + "button_ad_loading.png", RoundUiArt.AdButton(loaded: false), 300, 300);
         Save(folder + "countdown_sheet.png", RoundUiArt.CountdownSheet(), 900, 300);
         Save(folder + "ad_loading_mark.png", RoundUiArt.AdLoadingMark(), 100, 100);
-        Save(folder + "button_shade.png", RoundUiArt.ButtonShade(), 300, 300);
         Save(folder + "countdown_disc.png", RoundUiArt.CountdownDisc(), 200, 200);
         Save(folder + "count_pill.png", RoundUiArt.CountPill(), 240, 100);
         Save(folder + "panel_best.png", RoundUiArt.BestScorePanel(), 700, 260);

@@ -1,6 +1,5 @@
 // How the round answers the player on top of its rules: the continue offer's dimmed face, size,
-// countdown and caption, the round-end buttons' shades and pressed look, the pause caption, and
-// the lose and pause sounds, in the real round scene.
+// countdown and caption, the pause caption, and the lose and pause sounds, in the real round scene.
 using System.Numerics;
 using Gapswing.Engine.Audio;
 using Gapswing.Engine.Rendering;
@@ -57,24 +56,6 @@ public sealed class RoundResponseTests
         Assert.Equal(0.5f, g.Get<SpriteRenderer>(RoundNames.AdButtonFace).Color.A);
     }
 
-    [Fact]
-    public void Every_round_end_button_lies_on_an_opaque_shade_of_its_circle_drawn_under_it()
-    {
-        using GameHarness g = Offered();
-        g.Step();
-        (string shade, string picture)[] pairs = [(RoundNames.RestartShade, RoundNames.rest), (RoundNames.AnaMenuShade, RoundNames.anaM), (RoundNames.AdsButonShade, RoundNames.AdButtonFace)];
-        foreach ((string shade, string picture) in pairs)
-        {
-            SpriteRenderer under = g.Get<SpriteRenderer>(shade);
-            SpriteRenderer over = g.Get<SpriteRenderer>(picture);
-            Assert.Equal(1f, under.Color.A);
-            Assert.True(under.SortingOrder < over.SortingOrder, shade + " is not drawn under " + picture);
-            Assert.Equal(over.Size, under.Size);
-            Assert.Equal(g.Find(shade).Position, g.Find(picture).Position);
-        }
-        Assert.Equal(0.5f, g.Get<SpriteRenderer>(RoundNames.anaM).Color.A);
-    }
-
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_offer_counts_3_2_1_big_beside_the_button_then_restart_and_the_low_ad_button_never_touch(int width, int height)
@@ -107,26 +88,6 @@ public sealed class RoundResponseTests
         Assert.True(offerRadius > low * 1.3f, $"the offer ({offerRadius}) is not bigger than the low button ({low})");
         Assert.True(g.Get<TextLabel>(RoundNames.AdCaption).IsLive);
         Assert.Equal("left", g.Get<TextLabel>(RoundNames.TextAdsWord).Text);
-    }
-
-    [Fact]
-    public void A_held_round_end_button_sinks_while_held_and_comes_back_on_release()
-    {
-        using GameHarness g = RoundPlay.Open();
-        g.StartRound();
-        g.Lose();
-        ButtonControl res = g.Get<ButtonControl>(RoundNames.ButtonRes);
-        Assert.True(g.StepUntil(() => res.CanBePressed, 300));
-        (Vector2 centre, _) = g.Get<UiImage>(RoundNames.ButtonRes).ScreenRect;
-        SceneObject rest = g.Find(RoundNames.rest);
-
-        g.Press(centre.X, centre.Y);
-        g.Step(3);
-        Assert.Equal(0.9f, rest.LocalScale.X);
-        g.MoveTo(5f, 5f);
-        g.Release();
-        Assert.Equal(1f, rest.LocalScale.X);
-        Assert.True(g.Contacts().carpmaButon, "a press let go off the button restarted the round");
     }
 
     [Theory]

@@ -162,16 +162,6 @@ internal static class RoundUiArt
         return sheet;
     }
 
-    /// <summary>An opaque dark disc just inside a round button's rim: laid under a button, it
-    /// keeps a dimmed (half-transparent) button from showing what lies behind it.</summary>
-    public static Picture ButtonShade()
-    {
-        var picture = new Picture(ButtonSize, ButtonSize);
-        using var fill = Paints.Vertical(12, 286, [Tint.Hex(0x2A3160), Tint.Hex(0x141838)]);
-        picture.Canvas.DrawCircle(150, 148, 136, fill);
-        return picture;
-    }
-
     /// <summary>The big countdown's disc beside the ad button: white rim, red face, no digit
     /// (the game writes the number over it).</summary>
     public static Picture CountdownDisc()
