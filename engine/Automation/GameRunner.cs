@@ -65,6 +65,11 @@ public static class GameRunner
             if (parsed.Output is not null)
             {
                 output.Write(parsed.Output);
+                if (parsed.IsHelp && settings.HelpNotes is { } notes)
+                {
+                    output.WriteLine();
+                    output.Write(notes());
+                }
             }
             if (!parsed.ShouldRun)
             {
@@ -252,7 +257,7 @@ public static class GameRunner
             {
                 if (path is not null && guard.CheckWritable(path) is string why)
                 {
-                    problems.Add($"{name} {path}: {why}.");
+                    problems.Add($"{name} {path}: refused, it {why}.");
                 }
             }
         }
