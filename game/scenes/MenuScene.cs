@@ -38,6 +38,15 @@ public static class MenuScene
     private static readonly Vector2 BestScoreAt = new(540f, 1160f);
     private const float BestScoreSize = 96f;
 
+    // The middle (logo, best score, play, extra coins) spans this band of the reference screen;
+    // on a screen wider than a phone's (a 3:4 tablet) the width scale leaves too little height
+    // for it between the purse and the dock, so it shrinks about the band's centre to fit there.
+    private const float MiddleBottom = 490f;
+    private const float MiddleTop = 1710f;
+    private const float DockTop = 250f;
+    private const float PurseBelowTop = 164f;
+    private const float MiddleMargin = 24f;
+
     // Middle: the play button and the extra-coins pill with its spinner over the coin.
     private static readonly Vector2 PlayAt = new(540f, 860f);
     private static readonly Vector2 PlaySize = new(360f, 360f);
@@ -143,11 +152,21 @@ public static class MenuScene
         SceneObject background = Image(scene, MenuNames.Background, scaler, Ref(RefWidth * 0.5f, RefHeight * 0.5f), MenuArt.Background, new Vector2(RefWidth, RefHeight));
         background.LocalScale = new Vector3(cover, cover, 1f);
 
-        Image(scene, MenuNames.MenuLogo, scaler, Ref(LogoAt), MenuArt.Logo, LogoSize);
-        Label(scene, MenuNames.BestCaption, scaler, Ref(BestCaptionAt), BestCaptionText, BestCaptionSize, Caption);
-        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White).Require<TextLabel>().Outlined();
+        // The height the screen has in reference pixels once the layout is scaled to its width.
+        float refHeightOfScreen = h * RefWidth / w;
+        float below = RefHeight * 0.5f - refHeightOfScreen * 0.5f + DockTop + MiddleMargin;
+        float above = RefHeight * 0.5f + refHeightOfScreen * 0.5f - PurseBelowTop - MiddleMargin;
+        float squeeze = MathF.Min(1f, (above - below) / (MiddleTop - MiddleBottom));
+        float middleCentre = (MiddleTop + MiddleBottom) * 0.5f;
+        float fittedCentre = squeeze < 1f ? (above + below) * 0.5f : middleCentre;
+        Vector2 Mid(Vector2 at) => Ref(at.X, fittedCentre + (at.Y - middleCentre) * squeeze);
+        var squeezed = new Vector3(squeeze, squeeze, 1f);
 
-        SceneObject play = Image(scene, MenuNames.Play, scaler, Ref(PlayAt), MenuArt.Play, PlaySize);
+        Image(scene, MenuNames.MenuLogo, scaler, Mid(LogoAt), MenuArt.Logo, LogoSize * squeeze);
+        Label(scene, MenuNames.BestCaption, scaler, Mid(BestCaptionAt), BestCaptionText, BestCaptionSize * squeeze, Caption);
+        Label(scene, MenuNames.bestScoreAna, scaler, Mid(BestScoreAt), string.Empty, BestScoreSize * squeeze, Color.White).Require<TextLabel>().Outlined();
+
+        SceneObject play = Image(scene, MenuNames.Play, scaler, Mid(PlayAt), MenuArt.Play, PlaySize * squeeze);
         ButtonControl playButton = play.Add(new ButtonControl());
         anaEkran menu = play.Add(new anaEkran
         {
@@ -169,7 +188,8 @@ public static class MenuScene
             manilsSDF = FontFace.Bold,
         });
 
-        SceneObject extraCoins = Image(scene, MenuNames.Button10Para, scaler, Ref(ExtraCoinsAt), MenuArt.ExtraCoinsLoading, ExtraCoinsSize);
+        SceneObject extraCoins = Image(scene, MenuNames.Button10Para, scaler, Mid(ExtraCoinsAt), MenuArt.ExtraCoinsLoading, ExtraCoinsSize);
+        extraCoins.LocalScale = squeezed;
         ButtonControl extraCoinsButton = extraCoins.Add(new ButtonControl());
         Spinner(scene, MenuNames.extraCoinLoad, extraCoins, ExtraCoinsSpinnerOffset);
 
