@@ -75,6 +75,7 @@ internal sealed class InputPlayer : IInputSource
         float scroll = 0f;
         bool? focus = null;
         bool? pause = null;
+        InputKeys keys = InputKeys.None;
         if (_nextFrame < frames.Count && frames[_nextFrame].Frame == frame)
         {
             RecordedFrame f = frames[_nextFrame++];
@@ -86,6 +87,7 @@ internal sealed class InputPlayer : IInputSource
             scroll = f.Scroll;
             focus = f.Focus;
             pause = f.Pause;
+            keys = f.Keys;
         }
         snapshot.PointerPosition = _position;
         snapshot.PointerDown = _down;
@@ -95,6 +97,7 @@ internal sealed class InputPlayer : IInputSource
         snapshot.ScrollSteps = scroll;
         snapshot.FocusChange = focus;
         snapshot.PauseChange = pause;
+        snapshot.KeysPressed = keys;
     }
 
     // A command that no longer runs means the replay has left the recorded road; it is said once
