@@ -24,6 +24,15 @@ public sealed class UiEventSystem
     private UiImage? _focused;
     private Vector2 _focusedAt;
 
+    // The focused target went (pressed and disabled, covered, moved off the screen) and no other
+    // could take the focus: it comes back, near where it was, as soon as one can (the panel the
+    // press opened brings its buttons in), for a second or so; after that the next arrow brings
+    // it back. A button that stopped taking the focus (the round's pause button as play
+    // resumes) leaves no such wish, so the tap keys go back to tapping.
+    private const int WantedChecks = 120;
+    private bool _focusWanted;
+    private int _wantedChecksLeft;
+
     /// <summary>The object of the selected control, or null.</summary>
     public SceneObject? Selected { get; set; }
 
@@ -37,6 +46,7 @@ public sealed class UiEventSystem
         Selected = null;
         _pressed = null;
         _focused = null;
+        _focusWanted = false;
         _extraTargets.Clear();
     }
 
@@ -54,6 +64,7 @@ public sealed class UiEventSystem
     public void Focus(UiImage? image)
     {
         _focused = image;
+        _focusWanted = false;
         if (image is not null)
         {
             _focusedAt = image.ScreenRect.Center;
@@ -83,13 +94,21 @@ public sealed class UiEventSystem
     /// covered, off the screen) to the nearest one that can, or clears it.</summary>
     internal void RefreshFocus(List<SceneObject> uiDrawOrder, Vector2 screen)
     {
-        if (_focused is null)
+        if (_focused is null && !_focusWanted)
         {
             return;
         }
-        if (!CanFocus(uiDrawOrder, _focused, screen))
+        if (_focused is null)
         {
             _focused = Nearest(uiDrawOrder, _focusedAt, screen);
+            _focusWanted = _focused is null && --_wantedChecksLeft > 0;
+        }
+        else if (!CanFocus(uiDrawOrder, _focused, screen))
+        {
+            bool covered = _focused.Owner?.Get<ButtonControl>() is not { TakesFocus: false };
+            _focused = Nearest(uiDrawOrder, _focusedAt, screen);
+            _focusWanted = _focused is null && covered;
+            _wantedChecksLeft = WantedChecks;
         }
         if (_focused is not null)
         {
@@ -257,9 +276,10 @@ public sealed class UiEventSystem
         {
             ButtonControl? hit = HitTest(uiDrawOrder, pointer);
             // A touch anywhere but on the focused button ends keyboard use until the next arrow.
-            if (_focused is not null && !ReferenceEquals(hit?.Image, _focused))
+            if ((_focused is not null || _focusWanted) && !ReferenceEquals(hit?.Image, _focused))
             {
                 _focused = null;
+                _focusWanted = false;
             }
             _pressed = hit;
             Selected = hit?.Owner;
