@@ -1,7 +1,7 @@
 // How the executable puts the game together around the engine's runner: the replay and the
-// autoplay, the platform's stand-ins and their options, and the snapshot's "ads" field.
-// WARNING: the order in Configure matters: the autoplay's touches, then the recorder or
-// replayer, then the stand-ins' frame hooks, which act on what those produced.
+// autoplay, the platform's stand-ins and their options, and the snapshot's "ads" field. Each
+// states its own place in the frame (FramePhase; ReplayFrameOrder, StandInFrameOrder), so the
+// order of the calls in Configure does not decide it.
 using Gapswing.Autoplay;
 using Gapswing.Engine.Automation;
 using Gapswing.Engine.Automation.Replay;
@@ -31,6 +31,7 @@ public sealed class GameWiring
         settings.ExtraOptions.Add(_ads.FillOption);
         settings.ExtraOptions.Add(_services.SignInOption);
         settings.ExtraOptions.Add(_services.ServicesOption);
+        settings.StoreFileNames.Add(GameServicesSetup.FileName);
         // A replay in a window of a headless record (or the other way round) must answer the
         // sign-in prompt as the recorded run did.
         _replay.RecordsDefault(_services.SignInOption, GameServicesAutomation.DefaultSignInWord);

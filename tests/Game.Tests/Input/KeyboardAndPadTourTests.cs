@@ -135,7 +135,7 @@ public sealed class KeyboardAndPadTourTests : IDisposable
     private static void Wired(string[] args)
     {
         var output = new StringWriter();
-        var settings = new GameRunnerSettings { Output = output, Error = output };
+        var settings = new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = output, Error = output };
         var wiring = new GameWiring(settings, output);
         int code = GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
         Assert.True(code == 0, output.ToString());
