@@ -15,7 +15,7 @@ internal static class GameSetup
     /// <summary>The whole executable's run, in process; returns its exit code.</summary>
     public static int Run(string[] args)
     {
-        var settings = new GameRunnerSettings { Output = TextWriter.Null, Error = TextWriter.Null };
+        var settings = new GameRunnerSettings { CreateBackend = Gapswing.Program.CreateBackend, Output = TextWriter.Null, Error = TextWriter.Null };
         var autoplay = new AutoplayAutomation(settings, replay: null, TextWriter.Null);
         var ads = new AdsAutomation();
         settings.ExtraOptions.Add(ads.FillOption);

@@ -14,9 +14,6 @@ namespace Gapswing.Engine.Automation;
 /// 2 for bad arguments, a bad script or an output file that cannot be written.</summary>
 public static class GameRunner
 {
-    public static int Run(string[] args, Func<SceneCatalog> scenes, Action<GameHost, RunOptions>? configure) =>
-        Run(args, scenes, configure, new GameRunnerSettings());
-
     /// <param name="configure">Runs once the host exists, before the first scene starts: the
     /// platform installs its stand-ins, script commands and snapshot fields here (through
     /// <see cref="AutomationHooks"/> on <c>host.Services</c>).</param>
@@ -298,7 +295,7 @@ public static class GameRunner
         {
             try
             {
-                backend = settings.CreateBackend is { } create ? create(options, context) : BackendFactory.Create(options, context);
+                backend = settings.CreateBackend(options, context);
                 return true;
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or DllNotFoundException or IOException)

@@ -26,9 +26,9 @@ public sealed class GameRunnerSettings
     /// <summary>Errors and diagnostics; null for the console's stderr.</summary>
     public TextWriter? Error { get; init; }
 
-    /// <summary>Makes the backend; null for the usual choice (headless with --headless, else the
-    /// window). Tests pass their own.</summary>
-    public Func<RunOptions, BackendContext, IAppBackend>? CreateBackend { get; init; }
+    /// <summary>Makes the backend from the read command line: the executable builds the window
+    /// or the headless backend (the engine's core names neither); tests pass their own.</summary>
+    public required Func<RunOptions, BackendContext, IAppBackend> CreateBackend { get; init; }
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Gapswing";

@@ -145,7 +145,7 @@ public static class MenuScene
 
         Image(scene, MenuNames.MenuLogo, scaler, Ref(LogoAt), MenuArt.Logo, LogoSize);
         Label(scene, MenuNames.BestCaption, scaler, Ref(BestCaptionAt), BestCaptionText, BestCaptionSize, Caption);
-        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White);
+        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White).Require<TextLabel>().Outlined();
 
         SceneObject play = Image(scene, MenuNames.Play, scaler, Ref(PlayAt), MenuArt.Play, PlaySize);
         ButtonControl playButton = play.Add(new ButtonControl());
@@ -174,7 +174,7 @@ public static class MenuScene
         Spinner(scene, MenuNames.extraCoinLoad, extraCoins, ExtraCoinsSpinnerOffset);
 
         SceneObject para = Image(scene, MenuNames.para, scaler, Ref(ParaAt), MenuArt.CoinDisplay, ParaSize);
-        Label(scene, MenuNames.paraText, para, ParaTextOffset, string.Empty, ParaTextSize, Color.White);
+        Label(scene, MenuNames.paraText, para, ParaTextOffset, string.Empty, ParaTextSize, Color.White).Require<TextLabel>().Outlined();
 
         string[] debugLabels = [MenuNames.A1, MenuNames.A2, MenuNames.A3];
         for (int i = 0; i < debugLabels.Length; i++)
@@ -211,8 +211,9 @@ public static class MenuScene
             .Add(new UiImage { Size = DimSize, Color = Color.BlackAlpha(0f), BlocksTouches = true });
         SceneObject panel = Image(scene, MenuNames.marketV, scaler, Ref(PanelHiddenAt), MenuArt.ShopPanel, PanelSize);
         panel.Require<UiImage>().BlocksTouches = true;
-        ButtonControl tab1 = Image(scene, MenuNames.shop1, panel, new Vector2(-TabX, HeaderY), MenuArt.Tab1, TabSize).Add(new ButtonControl());
-        ButtonControl tab2 = Image(scene, MenuNames.shop2, panel, new Vector2(TabX, HeaderY), MenuArt.Tab2, TabSize).Add(new ButtonControl());
+        // A tab that cannot be pressed is the open one, not a disabled one.
+        ButtonControl tab1 = Image(scene, MenuNames.shop1, panel, new Vector2(-TabX, HeaderY), MenuArt.Tab1, TabSize).Add(new ButtonControl { ShowsDisabled = false });
+        ButtonControl tab2 = Image(scene, MenuNames.shop2, panel, new Vector2(TabX, HeaderY), MenuArt.Tab2, TabSize).Add(new ButtonControl { ShowsDisabled = false });
         ButtonControl close = Image(scene, MenuNames.shop3, panel, CloseAt, MenuArt.Close, CloseSize).Add(new ButtonControl { Interactable = false });
 
         SceneObject themesPage = Node(scene, MenuNames.market1, panel, Vector2.Zero);

@@ -228,7 +228,7 @@ public static class RoundScene
         panel.Add(new SpriteRenderer { Picture = RoundArt.PanelBest, Size = PanelSize, SortingOrder = PanelOrder, Color = Color.BlackAlpha(0f) });
         SceneObject bestScore = scene.Create(RoundNames.BestScore, panel);
         bestScore.LocalPosition = BestScoreOffset;
-        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) });
+        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) }.Outlined());
 
         MenuButton(RoundNames.Restart, RoundNames.rest, RoundArt.ButtonRestart, RestartHidden);
         MenuButton(RoundNames.AnaMenu, RoundNames.anaM, RoundArt.ButtonMenu, AnaMenuHidden);
@@ -254,7 +254,7 @@ public static class RoundScene
 
         SceneObject sayı = scene.Create(RoundNames.Sayı, space: ObjectSpace.Ui);
         sayı.LocalPosition = new Vector3(w * 0.5f, h - ScoreFromTop * f, 0f);
-        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f });
+        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f }.Outlined());
         sayı.Add(new TMP());
 
         SceneObject text2 = scene.Create(RoundNames.Text2, space: ObjectSpace.Ui);
@@ -266,7 +266,7 @@ public static class RoundScene
         scene.Create(RoundNames.CoinIcon, paraA).Add(new UiImage { Picture = RoundArt.CoinIcon, Size = new Vector2(CoinIconSize * f, CoinIconSize * f) });
         SceneObject para = scene.Create(RoundNames.Para, paraA);
         para.LocalPosition = new Vector3(ParaLabelOffset * f, 0f, 0f);
-        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left });
+        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left }.Outlined());
 
         SceneObject pause1 = scene.Create(RoundNames.Pause1, space: ObjectSpace.Ui);
         pause1.LocalPosition = new Vector3(w - PauseFromRight * f, h - PauseFromTop * f, 0f);
@@ -274,9 +274,11 @@ public static class RoundScene
         pause1.Add(new ButtonControl { Interactable = false });
         scene.Create(RoundNames.pauseImage, pause1).Add(new UiImage { Picture = RoundArt.Pause, Size = new Vector2(PauseImageSize * f, PauseImageSize * f), Color = Color.WhiteAlpha(0f) });
 
-        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize);
-        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize);
+        // The hit areas are clear: their buttons' looks show on the pictures in the world.
+        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);
+        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.AnaMenu);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
+        buttonAds.Require<ButtonControl>().LookTarget = adsButon;
         SceneObject textAds = scene.Create(RoundNames.TextAds, buttonAds);
         // The label on the ad button's face follows the button's fitted scale by hand.
         textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu * buttonFit, TextAdsOffset.Y * ppu * buttonFit, 0f);

@@ -16,7 +16,7 @@ internal sealed class GameRun
     /// once everything is installed, before the first scene.</summary>
     public GameRun(string[] args, Action<GameHost>? watch = null)
     {
-        var settings = new GameRunnerSettings { Output = _output, Error = _errors };
+        var settings = new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = _output, Error = _errors };
         var wiring = new GameWiring(settings, _output);
         ExitCode = GameRunner.Run(args, SceneTable.Create, (host, options) =>
         {

@@ -2,6 +2,7 @@
 // end, what the dump says, and how faults come out.
 using System.Text.Json;
 using Gapswing.Engine.Automation;
+using Gapswing.Engine.Backends.Headless;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
@@ -163,7 +164,7 @@ public sealed class GameRunnerTests : IDisposable
     public void PlatformCommandsOptionsAndSnapshotFieldsPlugIn()
     {
         var fill = new System.CommandLine.Option<string>("--ads") { DefaultValueFactory = static _ => "fill" };
-        var settings = new GameRunnerSettings { Output = _out, Error = _err };
+        var settings = new GameRunnerSettings { CreateBackend = Headless, Output = _out, Error = _err };
         settings.ExtraOptions.Add(fill);
         var heard = new List<string>();
         string script = Script("ads fill off", "wait 1", "ads fill on", "wait 1");
@@ -198,7 +199,7 @@ public sealed class GameRunnerTests : IDisposable
             () => TestScenes.Catalog(),
             static (host, _) => host.Services.Require<AutomationHooks>().AddScriptCommand("ads",
                 static _ => null, static words => words is ["fill", "on" or "off"] ? null : "expected 'ads fill on|off'"),
-            new GameRunnerSettings { Output = _out, Error = _err });
+            new GameRunnerSettings { CreateBackend = Headless, Output = _out, Error = _err });
 
         Assert.Equal(2, code);
         Assert.Contains("s.txt line 2: expected 'ads fill on|off'", _err.ToString(), StringComparison.Ordinal);
@@ -229,10 +230,14 @@ public sealed class GameRunnerTests : IDisposable
 
     private int Run(string line, SceneCatalog? scenes = null) =>
         GameRunner.Run(Args(line), () => scenes ?? TestScenes.Catalog(), configure: null,
-            new GameRunnerSettings { Output = _out, Error = _err });
+            new GameRunnerSettings { CreateBackend = Headless, Output = _out, Error = _err });
 
     // Arguments are split at spaces; the test folder's paths have none.
     private static string[] Args(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    // The runner's own tests run headless; the window is the executable's choice.
+    private static IAppBackend Headless(RunOptions options, BackendContext context) =>
+        new HeadlessBackend(context.Log, options.FrameSeconds);
 
     private string Script(params string[] lines)
     {

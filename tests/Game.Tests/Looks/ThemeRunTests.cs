@@ -38,7 +38,7 @@ public sealed class ThemeRunTests
             int code = GameRunner.Run(
                 ["--headless", "--scene", "2", "--seed", "3", "--data-dir", dir, "--script", script, "--dump", dump],
                 SceneTable.Create, configure: null,
-                new GameRunnerSettings { Output = output, Error = errors });
+                new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = output, Error = errors });
 
             Assert.True(code == 0, errors.ToString());
             using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -75,7 +75,7 @@ public sealed class MenuRunTests : IDisposable
             "--data-dir", Path.Combine(_folder, "data"), "--script", scriptFile, "--dump", dumpFile,
         ];
         int code = GameRunner.Run(args, SceneTable.Create, static (host, _) => PlatformSetup.Install(host),
-            new GameRunnerSettings { Output = TextWriter.Null, Error = _errors });
+            new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = TextWriter.Null, Error = _errors });
         Assert.True(File.Exists(dumpFile), _errors.ToString());
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(dumpFile));
         return (code, doc.RootElement.Clone());

@@ -74,7 +74,7 @@ public sealed class RoundScriptedRunTests : IDisposable
         int code = GameRunner.Run(
             ["--headless", "--scene", "2", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--script", scriptPath,
                 "--data-dir", Path.Combine(run, "data"), "--dump", dumpPath],
-            SceneTable.Create, configure: null, new GameRunnerSettings { Output = output, Error = output });
+            SceneTable.Create, configure: null, new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = output, Error = output });
         Assert.True(code == 0, output.ToString());
         return JsonDocument.Parse(File.ReadAllBytes(dumpPath));
     }

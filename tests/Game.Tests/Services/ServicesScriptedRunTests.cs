@@ -295,7 +295,7 @@ public sealed class ServicesScriptedRunTests : IDisposable
     private static int Wired(string[] args)
     {
         var output = new StringWriter();
-        var settings = new GameRunnerSettings { Output = output, Error = output };
+        var settings = new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = output, Error = output };
         var wiring = new GameWiring(settings, output);
         int code = GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
         Assert.True(code == 0, output.ToString());
@@ -342,7 +342,7 @@ public sealed class ServicesScriptedRunTests : IDisposable
         var ads = new AdsAutomation();
         var services = new GameServicesAutomation();
         var output = new StringWriter();
-        var settings = new GameRunnerSettings { Output = output, Error = output };
+        var settings = new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = output, Error = output };
         settings.ExtraOptions.Add(ads.FillOption);
         settings.ExtraOptions.Add(services.SignInOption);
         settings.ExtraOptions.Add(services.ServicesOption);
