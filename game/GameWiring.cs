@@ -10,6 +10,7 @@ using Gapswing.Platform;
 using Gapswing.Platform.Ads;
 using Gapswing.Platform.GameServices;
 using Gapswing.Services;
+using Gapswing.State;
 
 namespace Gapswing;
 
@@ -31,6 +32,7 @@ public sealed class GameWiring
         settings.ExtraOptions.Add(_ads.FillOption);
         settings.ExtraOptions.Add(_services.SignInOption);
         settings.ExtraOptions.Add(_services.ServicesOption);
+        settings.StoreFileNames.Add(GameServicesSetup.FileName);
         // A replay in a window of a headless record (or the other way round) must answer the
         // sign-in prompt as the recorded run did.
         _replay.RecordsDefault(_services.SignInOption, GameServicesAutomation.DefaultSignInWord);
@@ -40,6 +42,8 @@ public sealed class GameWiring
 
     public void Configure(GameHost host, RunOptions options)
     {
+        // Before anything reads the store: a state that would strand the player is mended.
+        ThemeRepair.Run(host);
         _autoplay.Configure(host, options);
         _replay.Configure(host, options);
         PlatformSetup.Install(host);
