@@ -48,7 +48,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
         CountdownEndsAd = _options.CountdownEndsAd;
         // A source of its own, seeded from the run's seed, so ads never shift the game's draws.
         _random = new Random(unchecked(host.Seed * 397 ^ 0x41647321));
-        _log = _options.Log ?? (static line => GameLog.Diagnostics(line));
+        _log = _options.Log ?? (line => host.Log.Report(LogLevel.Info, line));
         _schedule = new DueEventScheduler<Pending, PendingRaise>(new DueEvents(this), DueOrder.ByDueTime);
     }
 
