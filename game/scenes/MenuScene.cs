@@ -117,6 +117,19 @@ public static class MenuScene
     private static readonly Vector2 WaitingAt = new(-128f, -480f);
     private static readonly Vector2 WaitingRingSize = new(110f, 110f);
 
+    // What a card says of its theme, and the words with the action button's numbers.
+    private static readonly Vector2 CardBadgeAt = new(0f, -250f);
+    private static readonly Vector2 CardBadgeSize = new(300f, 80f);
+    private const float CardStateSize = 36f;
+    private static readonly Vector2 CardLockSize = new(150f, 150f);
+    private static readonly Vector2 AdsToWatchOffset = new(40f, -36f);
+    private const float AdsToWatchSize = 26f;
+    private const string AdsToWatchText = "ads to watch";
+    private static readonly Vector2 PriceNoteAt = new(0f, -592f);
+    private const float PriceNoteSize = 32f;
+    private const string PriceNoteText = "Not enough coins yet";
+    private static readonly Color PriceNoteColor = new(1f, 0.55f, 0.6f, 1f);
+
     // Second page: where coins come from, on a cut of the panel's own picture that hides the
     // theme card behind it.
     private static readonly Vector2 CoinsBackdropAt = new(0f, -85f);
@@ -245,6 +258,10 @@ public static class MenuScene
             SceneObject card = Image(scene, MenuNames.ThemeCards[i], content, new Vector2(i * CardSpacing, 0f), MenuArt.ThemeCards[CardTheme(i) - 1], CardSize);
             float s = i == 0 ? 1f : SideCardScale;
             card.LocalScale = new Vector3(s, s, 0f);
+            Image(scene, MenuNames.ThemeCardDims[i], card, Vector2.Zero, MenuArt.CardDim, CardSize).Require<UiImage>().Enabled = false;
+            Image(scene, MenuNames.ThemeCardLocks[i], card, Vector2.Zero, MenuArt.CardLock, CardLockSize).Require<UiImage>().Enabled = false;
+            SceneObject badge = Image(scene, MenuNames.ThemeCardBadges[i], card, CardBadgeAt, MenuArt.CardBadge, CardBadgeSize);
+            Label(scene, MenuNames.ThemeCardStates[i], badge, Vector2.Zero, string.Empty, CardStateSize, Color.White).Require<TextLabel>().Outlined();
         }
         SceneObject scrollbar = Node(scene, MenuNames.ThemeScrollbar, themesPage, ListAt);
         ScrollBar bar = scrollbar.Add(new ScrollBar());
@@ -263,6 +280,8 @@ public static class MenuScene
         SceneObject action = Image(scene, MenuNames.Button_4, themesPage, ActionAt, MenuArt.ActionBuy, ActionSize);
         ButtonControl actionButton = action.Add(new ButtonControl());
         Label(scene, MenuNames.magzaText, action, ActionLabelOffset, string.Empty, ActionLabelSize, ActionLabelColor);
+        Label(scene, MenuNames.AdsToWatch, action, AdsToWatchOffset, AdsToWatchText, AdsToWatchSize, Color.White).Require<TextLabel>().Enabled = false;
+        Label(scene, MenuNames.PriceNote, themesPage, PriceNoteAt, PriceNoteText, PriceNoteSize, PriceNoteColor).Require<TextLabel>().Enabled = false;
         Image(scene, MenuNames.select, themesPage, WaitingAt, MenuArt.SelectWait, WaitingRingSize);
         Spinner(scene, MenuNames.select1, themesPage, WaitingAt);
 
@@ -283,6 +302,9 @@ public static class MenuScene
         SceneObject fade = scene.Create(MenuNames.kararmaAna, space: ObjectSpace.Ui);
         fade.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);
         fade.Add(new UiImage { Size = new Vector2(w, h), Color = Color.Black, BlocksTouches = true });
+
+        // Steps after anaEkran, so the cards show the state of the frame being drawn.
+        scene.Create(MenuNames.ShopLooks).Add(new ShopLooks());
 
         // ---- Wiring ------------------------------------------------------------------------------
 
