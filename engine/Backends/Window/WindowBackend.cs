@@ -76,6 +76,7 @@ public sealed class WindowBackend : IAppBackend
         {
             // Escape is the game's back key; only the close button ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(assetRoot);
             int refresh = FitToMonitor(device);
             // The store opened on another thread while the window opened; it is needed only now.
             _prefs = prefs?.Invoke();
@@ -193,6 +194,29 @@ public sealed class WindowBackend : IAppBackend
         {
             GameLog.Diagnostics("Cleaning up after the failed window start: " + ex.Message);
         }
+    }
+
+    /// <summary>The icon's file under the asset folder.</summary>
+    internal const string IconFile = "icon.png";
+
+    // A missing or unreadable icon leaves the system's default; the game plays on.
+    private static void SetIcon(string assetRoot)
+    {
+        string path = Path.Combine(assetRoot, IconFile);
+        if (!File.Exists(path))
+        {
+            GameLog.Diagnostics(LogLevel.Warning, $"The window icon {path} was not found; the window has the system's default icon.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0 || icon.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.UnloadImage(icon);
+            GameLog.Diagnostics(LogLevel.Warning, $"The window icon {path} could not be read as an RGBA picture; the window has the system's default icon.");
+            return;
+        }
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     // The windowed rectangle, kept while not fullscreen, so a window closed in fullscreen comes
