@@ -128,6 +128,7 @@ public sealed class WindowBackend : IAppBackend
     public float MeasureFrameSeconds()
     {
         RememberWindowed();
+        _input.AfterFrame();
         float dt = Raylib.GetFrameTime();
         if (!(dt > 0f))
         {
