@@ -1,7 +1,7 @@
 // How the executable puts the game together around the engine's runner: the replay and the
-// autoplay, the platform's stand-ins and their options, and the snapshot's "ads" field.
-// WARNING: the order in Configure matters: the autoplay's touches, then the recorder or
-// replayer, then the stand-ins' frame hooks, which act on what those produced.
+// autoplay, the platform's stand-ins and their options, and the snapshot's "ads" field. Each
+// states its own place in the frame (FramePhase; ReplayFrameOrder, StandInFrameOrder), so the
+// order of the calls in Configure does not decide it.
 using Gapswing.Autoplay;
 using Gapswing.Engine.Automation;
 using Gapswing.Engine.Automation.Replay;

@@ -8,9 +8,9 @@ namespace Gapswing.Platform;
 
 public static class PlatformSetup
 {
-    /// <summary>Puts the platform's stand-ins on <paramref name="host"/>. Call once, after the
-    /// host's input sources are added and before the first scene starts (a scene already running
-    /// gets the toast's objects at once).</summary>
+    /// <summary>Puts the platform's stand-ins on <paramref name="host"/>, each at its place in the
+    /// frame (<see cref="StandInFrameOrder"/>). Call once, before the first scene starts (a scene
+    /// already running gets the toast's objects at once).</summary>
     public static void Install(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

@@ -20,6 +20,10 @@ public struct DrawCommand
     public bool FlipX;
     public bool FlipY;
 
+    /// <summary>Text only: above 0, the letters are drawn as a ring this many pixels wide
+    /// around their shape (a label's outline) instead of filled.</summary>
+    public float Stroke;
+
     /// <summary>The name of the object that asked for it, for tests and traces.</summary>
     public string Source;
 }

@@ -1,5 +1,6 @@
 // The frame loop. WARNING: the order of the steps in RunFrame is the engine's contract with the
-// game (input, queue, UI, contacts, steps, scene load, drawing); do not reorder.
+// game (input, queue, UI, contacts, steps, scene load, drawing); do not reorder. The phases and
+// their order are named once, in FramePhase.
 using System.Numerics;
 using Gapswing.Engine.Audio;
 using Gapswing.Engine.Input;
@@ -17,6 +18,7 @@ public sealed class GameHost
 {
     private readonly SceneCatalog _catalog;
     private readonly List<IInputSource> _inputs = [];
+    private readonly List<FrameHookEntry>[] _hooks = NewHookLists();
     private readonly ContactSolver _contacts = new();
     private readonly List<SceneObject> _uiOrder = [];
     private WorldDrawEntry[] _worldOrder = [];
@@ -100,7 +102,36 @@ public sealed class GameHost
     /// <summary>Raised when a scene has been built and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Adds an input source; sources write each frame's input in the order they were added.</summary>
     public void AddInput(IInputSource source) => _inputs.Add(source);
+
+    /// <summary>Runs <paramref name="hook"/> at the start of <paramref name="phase"/> every frame.
+    /// Hooks of one phase run by <paramref name="order"/>, lowest first; the order is stated by
+    /// each caller, never taken from the order of the calls, so two hooks of one phase may not
+    /// share it.</summary>
+    public void AddFrameHook(FramePhase phase, int order, IFrameHook hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if ((uint)phase > (uint)FramePhase.EndOfFrame)
+        {
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "Not a frame phase.");
+        }
+        List<FrameHookEntry> hooks = _hooks[(int)phase];
+        int at = hooks.Count;
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            if (hooks[i].Order == order)
+            {
+                throw new InvalidOperationException(
+                    $"Two frame hooks of phase {phase} have order {order}: {hooks[i].Hook.GetType().Name} and {hook.GetType().Name}.");
+            }
+            if (hooks[i].Order > order && at == hooks.Count)
+            {
+                at = i;
+            }
+        }
+        hooks.Insert(at, new FrameHookEntry(order, hook));
+    }
 
     public void Quit() => QuitRequested = true;
 
@@ -134,24 +165,59 @@ public sealed class GameHost
         // stepped from the next frame on, so only the steppers present now take part.
         int stepperCount = scene.Steppers.Count;
 
-        SampleInput(scene);
+        RunHooks(FramePhase.BeforeInput);
+        Input.BeginFrame();
+        RunHooks(FramePhase.Input);
+        SampleInput();
+        RunHooks(FramePhase.AfterInput);
+        NotifyFocusAndPause(scene);
+        RunHooks(FramePhase.Queue);
         DrainMainThreadQueue();
+        RunHooks(FramePhase.Ui);
         HandleUiPointer(scene);
+        RunHooks(FramePhase.Contacts);
         _contacts.Step(scene);
+        RunHooks(FramePhase.Update);
         RunFrameSteps(scene, stepperCount);
+        RunHooks(FramePhase.LateUpdate);
         Sound.Update();
+        RunHooks(FramePhase.SceneLoad);
         ApplySceneLoad();
+        RunHooks(FramePhase.Draw);
         Draw();
+        RunHooks(FramePhase.EndOfFrame);
         FrameCompleted?.Invoke(this);
     }
 
-    private void SampleInput(Scene scene)
+    private void RunHooks(FramePhase phase)
     {
-        Input.BeginFrame();
+        List<FrameHookEntry> hooks = _hooks[(int)phase];
+        for (int i = 0; i < hooks.Count; i++)
+        {
+            hooks[i].Hook.OnPhase(phase);
+        }
+    }
+
+    private static List<FrameHookEntry>[] NewHookLists()
+    {
+        var lists = new List<FrameHookEntry>[(int)FramePhase.EndOfFrame + 1];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = [];
+        }
+        return lists;
+    }
+
+    private void SampleInput()
+    {
         for (int i = 0; i < _inputs.Count; i++)
         {
             _inputs[i].Sample(Input);
         }
+    }
+
+    private void NotifyFocusAndPause(Scene scene)
+    {
         if (Input.FocusChange is bool focus)
         {
             List<Component> all = scene.AllComponents;
@@ -395,6 +461,8 @@ public sealed class GameHost
         public readonly bool GoesBefore(in WorldDrawEntry other) =>
             Order < other.Order || (Order == other.Order && ScenePlace < other.ScenePlace);
     }
+
+    private readonly record struct FrameHookEntry(int Order, IFrameHook Hook);
 
     private readonly struct UiDrawEntry(SceneObject owner, Component component, IDrawable drawable)
     {

@@ -48,6 +48,23 @@ public sealed class TextLabel : Component, IDrawable
 
     public int SortingOrder { get; set; }
 
+    /// <summary>The colour of a ring drawn around every letter, so the text reads over any
+    /// background; its alpha is multiplied by <see cref="Color"/>'s, so it fades with the text.
+    /// Clear (the default) draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>The ring's width as a fraction of <see cref="FontSize"/>; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The colour of a copy of the text drawn under it, offset by
+    /// <see cref="ShadowOffset"/>; its alpha is multiplied by <see cref="Color"/>'s. Clear (the
+    /// default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The shadow's offset as a fraction of <see cref="FontSize"/>, x right and y up
+    /// on screen.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
     /// <summary>Bumped whenever the text changes; backends cache measurements against it.</summary>
     public int Version { get; private set; }
 
@@ -103,14 +120,43 @@ public sealed class TextLabel : Component, IDrawable
         Vector2 center = world ? view.WorldToScreen(new Vector2(p.X, p.Y)) : new Vector2(p.X, p.Y);
         float size = FontSize * MathF.Abs(scale.Y) * (world ? view.PixelsPerUnit : 1f);
         float rotation = o.RotationZ;
+        // Back to front: the shadow, the outline, then the letters; each is a command of its
+        // own, so every backend draws (and a test sees) the same three layers.
+        Color shadow = ShadowColor;
+        if (shadow.A > 0f && Color.A > 0f)
+        {
+            Vector2 offset = Rotate(ShadowOffset * size, rotation);
+            AddText(list, center + offset, size, rotation, shadow.WithAlpha(shadow.A * Color.A), 0f, o.Name);
+        }
+        Color outline = OutlineColor;
+        if (outline.A > 0f && OutlineWidth > 0f && Color.A > 0f)
+        {
+            AddText(list, center, size, rotation, outline.WithAlpha(outline.A * Color.A), OutlineWidth * size, o.Name);
+        }
+        AddText(list, center, size, rotation, Color, 0f, o.Name);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            return v;
+        }
+        (float sin, float cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    private void AddText(DrawList list, Vector2 center, float size, float rotation, Color color, float stroke, string source)
+    {
         ref DrawCommand cmd = ref list.Add();
         cmd.Kind = DrawKind.Text;
         cmd.Center = center;
         cmd.Size = new Vector2(size, size);
         cmd.Rotation = rotation;
-        cmd.Color = Color;
+        cmd.Color = color;
+        cmd.Stroke = stroke;
         cmd.Text = this;
-        cmd.Source = o.Name;
+        cmd.Source = source;
     }
 
     protected internal override Component CloneForCopy()

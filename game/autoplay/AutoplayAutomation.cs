@@ -1,7 +1,7 @@
 // Autoplay: the --autoplay option. The bot plays from the scene the run starts in, headless or
 // in a window; a recording of its run replays without it (its touches are the record's input).
-// WARNING: Configure must run before the replay's Configure and before the platform's stand-ins
-// are installed, so its touches come before the recorder and the ad overlay see the frame.
+// The bot is an input source: its touches are in before the recorder and the stand-ins see the
+// frame (they hook in later, FramePhase.AfterInput).
 using System.CommandLine;
 using Gapswing.Engine.Automation;
 using Gapswing.Engine.Automation.Replay;

@@ -145,7 +145,7 @@ public static class MenuScene
 
         Image(scene, MenuNames.MenuLogo, scaler, Ref(LogoAt), MenuArt.Logo, LogoSize);
         Label(scene, MenuNames.BestCaption, scaler, Ref(BestCaptionAt), BestCaptionText, BestCaptionSize, Caption);
-        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White);
+        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White).Require<TextLabel>().Outlined();
 
         SceneObject play = Image(scene, MenuNames.Play, scaler, Ref(PlayAt), MenuArt.Play, PlaySize);
         ButtonControl playButton = play.Add(new ButtonControl());
@@ -174,7 +174,7 @@ public static class MenuScene
         Spinner(scene, MenuNames.extraCoinLoad, extraCoins, ExtraCoinsSpinnerOffset);
 
         SceneObject para = Image(scene, MenuNames.para, scaler, Ref(ParaAt), MenuArt.CoinDisplay, ParaSize);
-        Label(scene, MenuNames.paraText, para, ParaTextOffset, string.Empty, ParaTextSize, Color.White);
+        Label(scene, MenuNames.paraText, para, ParaTextOffset, string.Empty, ParaTextSize, Color.White).Require<TextLabel>().Outlined();
 
         string[] debugLabels = [MenuNames.A1, MenuNames.A2, MenuNames.A3];
         for (int i = 0; i < debugLabels.Length; i++)

@@ -228,7 +228,7 @@ public static class RoundScene
         panel.Add(new SpriteRenderer { Picture = RoundArt.PanelBest, Size = PanelSize, SortingOrder = PanelOrder, Color = Color.BlackAlpha(0f) });
         SceneObject bestScore = scene.Create(RoundNames.BestScore, panel);
         bestScore.LocalPosition = BestScoreOffset;
-        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) });
+        bestScore.Add(new TextLabel { Text = "0", FontSize = BestScoreFontSize, SortingOrder = PanelOrder + 1, Color = Color.WhiteAlpha(0f) }.Outlined());
 
         MenuButton(RoundNames.Restart, RoundNames.rest, RoundArt.ButtonRestart, RestartHidden);
         MenuButton(RoundNames.AnaMenu, RoundNames.anaM, RoundArt.ButtonMenu, AnaMenuHidden);
@@ -254,7 +254,7 @@ public static class RoundScene
 
         SceneObject sayı = scene.Create(RoundNames.Sayı, space: ObjectSpace.Ui);
         sayı.LocalPosition = new Vector3(w * 0.5f, h - ScoreFromTop * f, 0f);
-        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f });
+        sayı.Add(new TextLabel { Text = "0", FontSize = ScoreFontSize * f }.Outlined());
         sayı.Add(new TMP());
 
         SceneObject text2 = scene.Create(RoundNames.Text2, space: ObjectSpace.Ui);
@@ -266,7 +266,7 @@ public static class RoundScene
         scene.Create(RoundNames.CoinIcon, paraA).Add(new UiImage { Picture = RoundArt.CoinIcon, Size = new Vector2(CoinIconSize * f, CoinIconSize * f) });
         SceneObject para = scene.Create(RoundNames.Para, paraA);
         para.LocalPosition = new Vector3(ParaLabelOffset * f, 0f, 0f);
-        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left });
+        para.Add(new TextLabel { Text = "0", FontSize = ParaFontSize * f, Alignment = TextAlignment.Left }.Outlined());
 
         SceneObject pause1 = scene.Create(RoundNames.Pause1, space: ObjectSpace.Ui);
         pause1.LocalPosition = new Vector3(w - PauseFromRight * f, h - PauseFromTop * f, 0f);

@@ -1,6 +1,5 @@
 // The state of one run of the app that the game-services operations share (the once-a-run flags and
 // the cloud save's mode), and which run a static operation acts on.
-using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Services;
@@ -46,15 +45,15 @@ internal sealed class ServicesRun
         {
             run = new ServicesRun();
             host.Services.Add(run);
-            host.AddInput(new AttachEachFrame(host));
+            host.AddFrameHook(FramePhase.BeforeInput, 0, new AttachEachFrame(host));
         }
         return run;
     }
 
-    // The host samples its inputs first thing in a frame, on its main thread: the moment to make
-    // it the current run again, before any posted completion or component step of that frame.
-    private sealed class AttachEachFrame(GameHost host) : IInputSource
+    // First thing in each of the host's frames, on its main thread, it becomes the current run
+    // again, before any input source, stand-in, posted completion or component step of that frame.
+    private sealed class AttachEachFrame(GameHost host) : IFrameHook
     {
-        public void Sample(InputSnapshot snapshot) => _host = host;
+        public void OnPhase(FramePhase phase) => _host = host;
     }
 }

@@ -7,15 +7,14 @@ public static class AdsSetup
 {
     /// <summary>Makes a <see cref="LocalAdNetwork"/>, registers it as the host's
     /// <see cref="IRewardedAdNetwork"/> (and under its own type, for script commands and snapshots),
-    /// and gives it its frame step. Call after the host's other input sources are added and before
-    /// the first scene starts.</summary>
+    /// and gives it its frame step. Call before the first scene starts.</summary>
     public static LocalAdNetwork Install(GameHost host, AdsOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var network = new LocalAdNetwork(host, options);
         host.Services.Add<IRewardedAdNetwork>(network);
         host.Services.Add(network);
-        host.AddInput(new AdsFrameHook(host, network));
+        host.AddFrameHook(StandInFrameOrder.Phase, StandInFrameOrder.Ads, new AdsFrameHook(host, network));
         host.SceneLoaded += network.OnSceneLoaded;
         return network;
     }

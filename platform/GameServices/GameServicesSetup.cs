@@ -12,7 +12,7 @@ public static class GameServicesSetup
     /// <see cref="IGameServices"/> (and under its own type, for script commands and snapshots) and
     /// gives it its frame step. Without a <see cref="GameServicesOptions.DatabasePath"/> the account
     /// is kept in services.db beside the host's preference store, or in memory when the store is.
-    /// Call after the host's other input sources are added and before the first scene starts.</summary>
+    /// Call before the first scene starts.</summary>
     public static LocalGameServices Install(GameHost host, GameServicesOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -24,7 +24,7 @@ public static class GameServicesSetup
         var services = new LocalGameServices(host, options);
         host.Services.Add<IGameServices>(services);
         host.Services.Add(services);
-        host.AddInput(new ServicesFrameHook(services));
+        host.AddFrameHook(StandInFrameOrder.Phase, StandInFrameOrder.Services, new ServicesFrameHook(host, services));
         host.SceneLoaded += services.OnSceneLoaded;
         return services;
     }

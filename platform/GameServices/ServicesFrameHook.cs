@@ -1,11 +1,9 @@
-using Gapswing.Engine.Input;
+using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Platform.GameServices;
 
-/// <summary>Gives the account its part of every frame, first thing in the frame and before the
-/// host drains its main-thread queue; registered after the other inputs, it sees the frame's
-/// touches last and takes them while one of its screens is up.</summary>
-internal sealed class ServicesFrameHook(LocalGameServices services) : IInputSource
+/// <summary>Gives the account its part of every frame, at <see cref="StandInFrameOrder.Services"/>.</summary>
+internal sealed class ServicesFrameHook(GameHost host, LocalGameServices services) : IFrameHook
 {
-    public void Sample(InputSnapshot snapshot) => services.OnFrame(snapshot);
+    public void OnPhase(FramePhase phase) => services.OnFrame(host.Input);
 }

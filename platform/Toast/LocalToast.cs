@@ -2,7 +2,6 @@
 // toast and hands it back; here the hand-over goes through the main-thread queue, and the toast is
 // drawn by objects added on top of the current scene.
 using System.Text.Json;
-using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 
@@ -14,7 +13,7 @@ namespace Gapswing.Platform.Toast;
 /// (briefly, never for long) until the UI thread has handed the toast over, before the main
 /// thread's queue is drained, so the toast shows from that frame on.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The hand-over event lives as long as the host and never makes a wait handle to release.")]
-public sealed class LocalToast : IToastService, IInputSource
+public sealed class LocalToast : IToastService, IFrameHook
 {
     /// <summary>Seconds a short toast stays fully visible.</summary>
     public const float ShortSeconds = 2f;
@@ -40,8 +39,8 @@ public sealed class LocalToast : IToastService, IInputSource
         _host = host;
         _runUiThread = _ => RunUiThread();
         host.SceneLoaded += OnSceneLoaded;
-        // Input is sampled before the queue is drained: the one point of a frame to wait at.
-        host.AddInput(this);
+        // Before the queue is drained: the one point of a frame to wait at.
+        host.AddFrameHook(StandInFrameOrder.Phase, StandInFrameOrder.Toast, this);
         if (host.SceneIndex >= 0)
         {
             OnSceneLoaded(host.Scene);
@@ -95,7 +94,7 @@ public sealed class LocalToast : IToastService, IInputSource
     }
 
     /// <summary>Start of a frame: a toast still with the UI thread is waited for.</summary>
-    void IInputSource.Sample(InputSnapshot snapshot)
+    void IFrameHook.OnPhase(FramePhase phase)
     {
         if (!_handedOver.IsSet)
         {

@@ -1,6 +1,6 @@
-// Automation, record and replay: plays a record back. It is an input source at the place the
-// recorder had, and it owns every input field of every frame, so the window's own mouse and keys
-// change nothing; between frames it runs the recorded commands and gives the recorded frame time.
+// Automation, record and replay: plays a record back. It hooks into the frame where the recorder
+// did (ReplayFrameOrder), and it owns every input field of every frame, so the window's own mouse
+// and keys change nothing; between frames it runs the recorded commands and gives the recorded frame time.
 using System.Globalization;
 using System.Numerics;
 using Gapswing.Engine.Input;
@@ -9,7 +9,7 @@ using Gapswing.Engine.Runtime;
 namespace Gapswing.Engine.Automation.Replay;
 
 /// <summary>Replays one <see cref="Recording"/> on a host. Allocates nothing per frame.</summary>
-internal sealed class InputPlayer : IInputSource
+internal sealed class InputPlayer : IFrameHook
 {
     private readonly GameHost _host;
     private readonly Recording _recording;
@@ -61,8 +61,9 @@ internal sealed class InputPlayer : IInputSource
         return _frameSeconds;
     }
 
-    public void Sample(InputSnapshot snapshot)
+    public void OnPhase(FramePhase phase)
     {
+        InputSnapshot snapshot = _host.Input;
         long frame = _host.FrameCount;
         List<RecordedFrame> frames = _recording.Frames;
         while (_nextFrame < frames.Count && frames[_nextFrame].Frame < frame)

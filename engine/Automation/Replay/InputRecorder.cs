@@ -1,6 +1,6 @@
-// Automation, record and replay: writes the record of a run as it goes. It is an input source
-// placed after the sources that make input (the window, the script, the autoplay) and before
-// those that act on it (the stand-ins' frame hooks), so it keeps exactly what they were given.
+// Automation, record and replay: writes the record of a run as it goes. It hooks into the frame
+// after the sources that make input (the window, the script, the autoplay) and before the hooks
+// that act on it (the stand-ins), so it keeps exactly what they were given (ReplayFrameOrder).
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -11,7 +11,7 @@ namespace Gapswing.Engine.Automation.Replay;
 
 /// <summary>One run's recorder. Frames that change nothing write nothing; a frame line is
 /// formatted into a reused buffer, so steady frames allocate nothing.</summary>
-internal sealed class InputRecorder : IInputSource
+internal sealed class InputRecorder : IFrameHook
 {
     private readonly GameHost _host;
     private readonly TextWriter _writer;
@@ -52,8 +52,9 @@ internal sealed class InputRecorder : IInputSource
     }
 
     /// <summary>Keeps what this frame's input is so far, as a line when it changed anything.</summary>
-    public void Sample(InputSnapshot snapshot)
+    public void OnPhase(FramePhase phase)
     {
+        InputSnapshot snapshot = _host.Input;
         if (_closed)
         {
             return;

@@ -2,8 +2,7 @@
 // record holds the seed, device, safe area, frame time, start scene, the outer layers' options,
 // the data folder's files as the run found them, every input the game saw with its frame and
 // the state-changing commands run between frames; a replay of it ends in the same snapshot.
-// WARNING: Configure must run before the stand-ins add their frame hooks and after any other
-// input source (the autoplay): the recorder and the player sit between the two.
+// The recorder and the player take their places in the frame from ReplayFrameOrder.
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -96,7 +95,7 @@ public sealed class ReplayAutomation
         if (_replay is Recording recording)
         {
             var player = new InputPlayer(host, recording, hooks, Error, _replayName);
-            host.AddInput(player);
+            host.AddFrameHook(FramePhase.AfterInput, ReplayFrameOrder.Player, player);
             hooks.BeforeFrame = player.BeforeFrame;
             hooks.Starting += player.BeforeStart;
             _replay = null;
@@ -106,7 +105,7 @@ public sealed class ReplayAutomation
         {
             var recorder = new InputRecorder(host, writer, options.FrameSeconds);
             recorder.WriteHead(options, RecordedOptions(options), _startFiles ?? []);
-            host.AddInput(recorder);
+            host.AddFrameHook(FramePhase.AfterInput, ReplayFrameOrder.Recorder, recorder);
             hooks.CommandRan += recorder.WriteCommand;
             hooks.RunEnding += _ => recorder.Finish();
             _recordWriter = null;

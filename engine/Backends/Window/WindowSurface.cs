@@ -351,11 +351,41 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             _ => extent * 0.5f,
         };
         Vector2 position = Letterbox.UiToScreen(cmd.Center, _height);
+        Font font = _fonts.Get(face);
+        float rotation = Letterbox.UiToScreenRotation(cmd.Rotation);
+        float spacing = size * _fonts.SpacingPerPixel(face);
+        Color colour = RaylibColors.ToRaylib(cmd.Color);
         fixed (byte* text = label.Utf8WithNul)
         {
-            Raylib.DrawTextPro(_fonts.Get(face), (sbyte*)text, position, origin,
-                Letterbox.UiToScreenRotation(cmd.Rotation), size, size * _fonts.SpacingPerPixel(face), RaylibColors.ToRaylib(cmd.Color));
+            if (cmd.Stroke > 0f)
+            {
+                // An outline: the letters stamped around a ring of the stroke's radius, more
+                // stamps for a wider ring so its rim stays round.
+                ReadOnlySpan<Vector2> ring = cmd.Stroke <= ThinStroke ? Ring8 : Ring16;
+                for (int k = 0; k < ring.Length; k++)
+                {
+                    Raylib.DrawTextPro(font, (sbyte*)text, position + ring[k] * cmd.Stroke, origin, rotation, size, spacing, colour);
+                }
+                return;
+            }
+            Raylib.DrawTextPro(font, (sbyte*)text, position, origin, rotation, size, spacing, colour);
         }
+    }
+
+    // Stroke widths up to this many pixels are drawn with eight stamps; wider ones with sixteen.
+    private const float ThinStroke = 3f;
+    private static readonly Vector2[] Ring8 = MakeRing(8);
+    private static readonly Vector2[] Ring16 = MakeRing(16);
+
+    private static Vector2[] MakeRing(int count)
+    {
+        var ring = new Vector2[count];
+        for (int k = 0; k < count; k++)
+        {
+            (float sin, float cos) = MathF.SinCos(k * 2f * MathF.PI / count);
+            ring[k] = new Vector2(cos, sin);
+        }
+        return ring;
     }
 
     private void SetBlend(BlendMode blend)

@@ -1,5 +1,5 @@
 // The order of one frame: input, main-thread queue, UI pointer, contacts, steps, scene load,
-// drawing. Every probe writes into one log, so the order is what the log shows.
+// drawing, and the named phases the frame hooks run at. Every probe writes into one log, so the order is what the log shows.
 using System.Numerics;
 using Gapswing.Engine.Physics;
 using Gapswing.Engine.Rendering;
@@ -79,6 +79,104 @@ public sealed class FrameOrderTests
         _log.Clear();
         host.RunFrame(1f / 60f);
         Assert.Equal(["input", "New:frame", "draw"], _log);
+    }
+
+    [Fact]
+    public void FrameHooksRunAtTheStartOfTheirPhaseByTheirStatedOrder()
+    {
+        var pointer = new ScriptedPointer { OnSample = () => _log.Add("input") };
+        GameHost host = TestHost.Start(
+            scene => scene.Create("Stepper").Add(new Probe(_log)),
+            surface: new LoggingSurface(_log));
+        host.AddInput(pointer);
+        host.FrameCompleted += _ => _log.Add("completed");
+        // Registered last phase first, and the higher order first within a phase: the frame must
+        // not follow the order of the calls.
+        FramePhase[] phases = Enum.GetValues<FramePhase>();
+        for (int i = phases.Length - 1; i >= 0; i--)
+        {
+            host.AddFrameHook(phases[i], 2, new LoggingHook(_log, "b"));
+            host.AddFrameHook(phases[i], -1, new LoggingHook(_log, "a"));
+        }
+        host.MainThread.Post(() => _log.Add("queue"));
+        _log.Clear();
+
+        host.RunFrame(1f / 60f);
+
+        Assert.Equal(
+            [
+                "a BeforeInput", "b BeforeInput",
+                "a Input", "b Input", "input",
+                "a AfterInput", "b AfterInput",
+                "a Queue", "b Queue", "queue",
+                "a Ui", "b Ui",
+                "a Contacts", "b Contacts",
+                "a Update", "b Update", "Stepper:frame",
+                "a LateUpdate", "b LateUpdate",
+                "a SceneLoad", "b SceneLoad",
+                "a Draw", "b Draw", "draw",
+                "a EndOfFrame", "b EndOfFrame", "completed",
+            ],
+            _log);
+    }
+
+    [Fact]
+    public void TwoHooksOfOnePhaseMayNotShareAnOrder()
+    {
+        GameHost host = TestHost.Start(_ => { });
+        host.AddFrameHook(FramePhase.AfterInput, 100, new LoggingHook(_log, "a"));
+        host.AddFrameHook(FramePhase.BeforeInput, 100, new LoggingHook(_log, "other phase"));
+
+        var ex = Assert.Throws<InvalidOperationException>(
+            () => host.AddFrameHook(FramePhase.AfterInput, 100, new LoggingHook(_log, "b")));
+        Assert.Contains("AfterInput", ex.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentOutOfRangeException>(
+            () => host.AddFrameHook((FramePhase)99, 0, new LoggingHook(_log, "c")));
+    }
+
+    [Fact]
+    public void AnAfterInputHookSeesTheSourcesInputAndCanTakeATouchBeforeTheUi()
+    {
+        var pointer = new ScriptedPointer();
+        int clicks = 0;
+        GameHost host = TestHost.Start(scene =>
+        {
+            SceneObject button = scene.Create("Button", space: ObjectSpace.Ui);
+            button.LocalPosition = new Vector3(200f, 200f, 0f);
+            button.Add(new UiImage());
+            button.Add(new ButtonControl()).AddClickHandler(() => clicks++);
+        });
+        host.AddInput(pointer);
+        var taker = new TouchTaker(host);
+        host.AddFrameHook(FramePhase.AfterInput, 0, taker);
+
+        pointer.Press(200f, 200f);
+        host.RunFrame(1f / 60f);
+        pointer.Release(200f, 200f);
+        host.RunFrame(1f / 60f);
+
+        Assert.Equal(2, taker.Taken);
+        Assert.Equal(0, clicks);
+    }
+
+    private sealed class LoggingHook(List<string> log, string name) : IFrameHook
+    {
+        public void OnPhase(FramePhase phase) => log.Add(name + " " + phase);
+    }
+
+    private sealed class TouchTaker(GameHost host) : IFrameHook
+    {
+        public int Taken { get; private set; }
+
+        public void OnPhase(FramePhase phase)
+        {
+            if (host.Input.PointerPressed || host.Input.PointerReleased)
+            {
+                Taken++;
+            }
+            host.Input.PointerPressed = false;
+            host.Input.PointerReleased = false;
+        }
     }
 
     private sealed class LoggingSurface(List<string> log) : IFrameSurface

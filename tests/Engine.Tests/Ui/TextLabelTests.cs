@@ -1,5 +1,8 @@
 // Text labels: the version moves only when the text changes, and the text is kept as UTF-8
 // with a trailing NUL, Turkish letters included.
+using System.Numerics;
+using Gapswing.Engine.Core;
+using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Tests.Support;
@@ -88,6 +91,67 @@ public sealed class TextLabelTests
         label.Text = "Ok";
 
         Assert.Equal("Ok\0"u8.ToArray(), label.Utf8WithNul.ToArray());
+    }
+
+    // Shadow and outline are draws of their own, behind the letters, in the label's alpha.
+    // "s" a shadow, "o" an outline; the text's own alpha last.
+    [Theory]
+    [InlineData("", 1f, "fill")]
+    [InlineData("s", 1f, "shadow fill")]
+    [InlineData("o", 1f, "outline fill")]
+    [InlineData("so", 1f, "shadow outline fill")]
+    [InlineData("so", 0.5f, "shadow outline fill")]
+    [InlineData("so", 0f, "fill")]
+    public void ShadowAndOutlineAreDrawnBehindTheLettersInTheLabelsAlpha(string looks, float alpha, string layers)
+    {
+        GameHost host = TestHost.Start(static scene => scene.Create("Label", space: ObjectSpace.Ui).Add(new TextLabel()));
+        SceneObject o = host.Scene.Find("Label");
+        o.LocalPosition = new Vector3(300f, 500f, 0f);
+        TextLabel label = o.Require<TextLabel>();
+        label.Text = "12";
+        label.FontSize = 100f;
+        label.Color = Color.WhiteAlpha(alpha);
+        if (looks.Contains('s', StringComparison.Ordinal))
+        {
+            label.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
+            label.ShadowOffset = new Vector2(0.02f, -0.05f);
+        }
+        if (looks.Contains('o', StringComparison.Ordinal))
+        {
+            label.OutlineColor = new Color(0f, 0f, 0.2f, 0.8f);
+            label.OutlineWidth = 0.06f;
+        }
+
+        host.RunFrame(1f / 60f);
+
+        var seen = new List<string>();
+        foreach (DrawCommand cmd in host.DrawList.Items)
+        {
+            if (!ReferenceEquals(cmd.Text, label))
+            {
+                continue;
+            }
+            if (cmd.Stroke > 0f)
+            {
+                seen.Add("outline");
+                Assert.Equal(6f, cmd.Stroke, 3);
+                Assert.Equal(0.8f * alpha, cmd.Color.A, 4);
+                Assert.Equal(new Vector2(300f, 500f), cmd.Center);
+            }
+            else if (cmd.Center != new Vector2(300f, 500f))
+            {
+                seen.Add("shadow");
+                Assert.Equal(0.5f * alpha, cmd.Color.A, 4);
+                Assert.Equal(302f, cmd.Center.X, 3);
+                Assert.Equal(495f, cmd.Center.Y, 3);
+            }
+            else
+            {
+                seen.Add("fill");
+                Assert.Equal(alpha, cmd.Color.A);
+            }
+        }
+        Assert.Equal(layers, string.Join(' ', seen));
     }
 
     private static TextLabel NewLabel()
