@@ -146,7 +146,8 @@ internal static class ComponentFields
             {
                 foreach (PropertyInfo p in level.GetProperties(declared))
                 {
-                    if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true }
+                    if (p.GetIndexParameters().Length == 0 && p.GetMethod is { IsPublic: true }
+                        && (p.SetMethod is { IsPublic: true } || p.IsDefined(typeof(ShownInSnapshotAttribute), inherit: false))
                         && IsShown(p.PropertyType))
                     {
                         found.Add(p);

@@ -24,4 +24,19 @@ public sealed class DrawList
         slot = default;
         return ref slot;
     }
+
+    /// <summary>A copy of the entry at <paramref name="index"/> put just before it (the later
+    /// entries move up one); returns the copy, to be changed.</summary>
+    public ref DrawCommand InsertCopyBefore(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        Array.Copy(_items, index, _items, index + 1, Count - index);
+        Count++;
+        return ref _items[index];
+    }
 }

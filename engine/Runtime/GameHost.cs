@@ -322,7 +322,7 @@ public sealed class GameHost
             ref WorldDrawEntry e = ref world[i];
             if (e.Component.IsLive)
             {
-                e.Drawable.Draw(list, View);
+                DrawWithLook(list, e.Component, e.Drawable);
             }
         }
         UiDrawEntry[] ui = UiDrawables(scene);
@@ -338,10 +338,21 @@ public sealed class GameHost
             }
             if (ownerActive && e.Component.Enabled)
             {
-                e.Drawable.Draw(list, View);
+                DrawWithLook(list, e.Component, e.Drawable);
             }
         }
         Surface?.Present(list, View);
+    }
+
+    // A button's pressed or disabled look is laid over the draws its pictures just added.
+    private void DrawWithLook(DrawList list, Component component, IDrawable drawable)
+    {
+        int start = list.Count;
+        drawable.Draw(list, View);
+        if (ButtonLooks.Of(component.Owner) is ButtonControl button)
+        {
+            ButtonLooks.Apply(list, start, button, View);
+        }
     }
 
     /// <summary>World drawables by sorting order, ties in scene order. The entries keep last

@@ -18,6 +18,10 @@ public sealed class SceneObject
     private bool _destroyed;
     private int _localVersion;
 
+    /// <summary>The button whose pressed and disabled looks this object's drawing (and its
+    /// children's) shows, if any.</summary>
+    internal Ui.ButtonControl? LookOf;
+
     // World values, remembered until the object's or an ancestor's transform, active flag or
     // parent changes. Each is computed by the same arithmetic as without the memory, so it reads
     // back the same bits. A value is valid only while its parent's is (computing one reads the

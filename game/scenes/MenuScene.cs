@@ -211,8 +211,9 @@ public static class MenuScene
             .Add(new UiImage { Size = DimSize, Color = Color.BlackAlpha(0f), BlocksTouches = true });
         SceneObject panel = Image(scene, MenuNames.marketV, scaler, Ref(PanelHiddenAt), MenuArt.ShopPanel, PanelSize);
         panel.Require<UiImage>().BlocksTouches = true;
-        ButtonControl tab1 = Image(scene, MenuNames.shop1, panel, new Vector2(-TabX, HeaderY), MenuArt.Tab1, TabSize).Add(new ButtonControl());
-        ButtonControl tab2 = Image(scene, MenuNames.shop2, panel, new Vector2(TabX, HeaderY), MenuArt.Tab2, TabSize).Add(new ButtonControl());
+        // A tab that cannot be pressed is the open one, not a disabled one.
+        ButtonControl tab1 = Image(scene, MenuNames.shop1, panel, new Vector2(-TabX, HeaderY), MenuArt.Tab1, TabSize).Add(new ButtonControl { ShowsDisabled = false });
+        ButtonControl tab2 = Image(scene, MenuNames.shop2, panel, new Vector2(TabX, HeaderY), MenuArt.Tab2, TabSize).Add(new ButtonControl { ShowsDisabled = false });
         ButtonControl close = Image(scene, MenuNames.shop3, panel, CloseAt, MenuArt.Close, CloseSize).Add(new ButtonControl { Interactable = false });
 
         SceneObject themesPage = Node(scene, MenuNames.market1, panel, Vector2.Zero);

@@ -274,9 +274,11 @@ public static class RoundScene
         pause1.Add(new ButtonControl { Interactable = false });
         scene.Create(RoundNames.pauseImage, pause1).Add(new UiImage { Picture = RoundArt.Pause, Size = new Vector2(PauseImageSize * f, PauseImageSize * f), Color = Color.WhiteAlpha(0f) });
 
-        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize);
-        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize);
+        // The hit areas are clear: their buttons' looks show on the pictures in the world.
+        SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);
+        SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.AnaMenu);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
+        buttonAds.Require<ButtonControl>().LookTarget = adsButon;
         SceneObject textAds = scene.Create(RoundNames.TextAds, buttonAds);
         // The label on the ad button's face follows the button's fitted scale by hand.
         textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu * buttonFit, TextAdsOffset.Y * ppu * buttonFit, 0f);
