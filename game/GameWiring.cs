@@ -31,6 +31,7 @@ public sealed class GameWiring
         settings.ExtraOptions.Add(_ads.FillOption);
         settings.ExtraOptions.Add(_services.SignInOption);
         settings.ExtraOptions.Add(_services.ServicesOption);
+        settings.StoreFileNames.Add(GameServicesSetup.FileName);
         // A replay in a window of a headless record (or the other way round) must answer the
         // sign-in prompt as the recorded run did.
         _replay.RecordsDefault(_services.SignInOption, GameServicesAutomation.DefaultSignInWord);

@@ -14,7 +14,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var settings = new GameRunnerSettings { CreateBackend = CreateBackend };
+        var settings = new GameRunnerSettings { CreateBackend = CreateBackend, HelpNotes = HelpNotes.Text };
         var wiring = new GameWiring(settings);
         return GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
     }

@@ -73,7 +73,7 @@ public static class CommandLine
         };
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Folder for the preference store (default the user's data folder).",
+            Description = "Folder for the game's data: preferences, account, log (default the user's data folder).",
             HelpName = "DIR",
             CustomParser = r => ParseText(r, "--data-dir"),
         };
@@ -134,16 +134,17 @@ public static class CommandLine
             root.Options.Add(extraOptions[i]);
         }
 
-        ParseResult parsed = root.Parse(args);
-        if (parsed.Errors.Count == 0 && IsHelpOrVersion(root, parsed))
+        // No bundling of one-letter options: "-headless" is an unknown word, not -h and more.
+        ParseResult parsed = root.Parse(args, new ParserConfiguration { EnablePosixBundling = false });
+        if (parsed.Errors.Count == 0 && IsHelpOrVersion(root, parsed, out bool help))
         {
-            return PrintOnly(parsed);
+            return PrintOnly(parsed, help);
         }
 
         var errors = new List<string>();
         for (int i = 0; i < parsed.Errors.Count; i++)
         {
-            errors.Add(DescribeError(parsed.Errors[i]));
+            errors.Add(DescribeError(parsed.Errors[i], root));
         }
         if (errors.Count > 0)
         {
@@ -197,8 +198,9 @@ public static class CommandLine
         return new CommandLineResult { Options = options };
     }
 
-    private static bool IsHelpOrVersion(RootCommand root, ParseResult parsed)
+    private static bool IsHelpOrVersion(RootCommand root, ParseResult parsed, out bool help)
     {
+        help = false;
         if (parsed.Action is null)
         {
             return false;
@@ -207,17 +209,18 @@ public static class CommandLine
         {
             if (option is HelpOption or VersionOption && ReferenceEquals(option.Action, parsed.Action))
             {
+                help = option is HelpOption;
                 return true;
             }
         }
         return false;
     }
 
-    private static CommandLineResult PrintOnly(ParseResult parsed)
+    private static CommandLineResult PrintOnly(ParseResult parsed, bool help)
     {
         var text = new StringWriter(CultureInfo.InvariantCulture);
         parsed.Invoke(new InvocationConfiguration { Output = text, Error = text });
-        return new CommandLineResult { Output = text.ToString() };
+        return new CommandLineResult { Output = text.ToString(), IsHelp = help };
     }
 
     private static CommandLineResult Failed(List<string> errors) =>
@@ -236,18 +239,38 @@ public static class CommandLine
     }
 
     // Unknown words get our own wording; the parser's other messages already name the option.
-    private static string DescribeError(ParseError error)
+    private static string DescribeError(ParseError error, RootCommand root)
     {
         string message = error.Message;
         const string unrecognized = "Unrecognized command or argument ";
         if (message.StartsWith(unrecognized, StringComparison.Ordinal))
         {
             string token = message[unrecognized.Length..].TrimEnd('.');
-            return token.StartsWith("'-", StringComparison.Ordinal)
-                ? $"Unknown option {token}; see --help for the options."
-                : $"Unexpected argument {token}; every value follows its option (see --help).";
+            if (!token.StartsWith("'-", StringComparison.Ordinal))
+            {
+                return $"Unexpected argument {token}; every value follows its option (see --help).";
+            }
+            // "-headless": a known option with one dash short.
+            string word = token.Trim('\'');
+            if (!word.StartsWith("--", StringComparison.Ordinal) && HasOption(root, "-" + word))
+            {
+                return $"Unknown option {token}; options start with two dashes: -{word} (see --help).";
+            }
+            return $"Unknown option {token}; see --help for the options.";
         }
         return message;
+    }
+
+    private static bool HasOption(RootCommand root, string name)
+    {
+        foreach (Option option in root.Options)
+        {
+            if (string.Equals(option.Name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Size? ParseDevice(ArgumentResult r)

@@ -14,6 +14,10 @@ public sealed record CommandLineResult
     /// <summary>Help or version text for stdout.</summary>
     public string? Output { get; init; }
 
+    /// <summary>True when <see cref="Output"/> is the help (which the runner follows with the
+    /// game's own notes), false for the version or anything else.</summary>
+    public bool IsHelp { get; init; }
+
     /// <summary>0 for a run or for help and version, 2 for bad arguments.</summary>
     public int ExitCode { get; init; }
 

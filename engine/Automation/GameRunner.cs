@@ -2,6 +2,7 @@
 // the backend's input is registered before the scripted input, both before the configure
 // callback (where the platform adds its own sources and hooks), and the script's commands are
 // checked after it, before the first scene starts.
+using System.CommandLine;
 using System.Globalization;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
@@ -47,6 +48,8 @@ public static class GameRunner
         private const int ExitBadInput = 2;
 
         private RunOptions? _options;
+        private LogSink? _sink;
+        private OutputPath? _outputs;
         private PreferenceStore? _prefs;
         private IAppBackend? _backend;
         private GameHost? _host;
@@ -62,6 +65,11 @@ public static class GameRunner
             if (parsed.Output is not null)
             {
                 output.Write(parsed.Output);
+                if (parsed.IsHelp && settings.HelpNotes is { } notes)
+                {
+                    output.WriteLine();
+                    output.Write(notes());
+                }
             }
             if (!parsed.ShouldRun)
             {
@@ -72,6 +80,14 @@ public static class GameRunner
                 return parsed.ExitCode;
             }
             RunOptions options = parsed.Options!;
+            // Output paths are checked before the option steps, since --record opens its file
+            // there, and again after them when a replay changed the data folder.
+            if (CheckOutputs(options) is string refused)
+            {
+                error.WriteLine(refused);
+                return ExitBadInput;
+            }
+            string? givenDataDir = options.DataDir;
             for (int i = 0; i < settings.OptionSteps.Count; i++)
             {
                 (RunOptions? changed, string? problem) = settings.OptionSteps[i](options);
@@ -83,6 +99,11 @@ public static class GameRunner
                 options = changed ?? options;
             }
             _options = options;
+            if (!string.Equals(options.DataDir, givenDataDir, StringComparison.Ordinal) && CheckOutputs(options) is string refusedHere)
+            {
+                error.WriteLine(refusedHere);
+                return ExitBadInput;
+            }
 
             // The script's own lines are checked before a window opens; words it does not know
             // may be commands the platform registers in configure, checked once that has run.
@@ -95,11 +116,16 @@ public static class GameRunner
                 }
             }
 
-            int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
-            error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Gapswing: seed {seed}"));
-
-            var log = new GameLog();
             string dataFolder = DataFolder.Resolve(options.DataDir);
+            _outputs = new OutputPath(dataFolder, settings.StoreFileNames);
+            _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
+            _sink.MakeCurrent();
+            var log = new GameLog { Sink = _sink };
+            log.Report(LogLevel.Info, "Gapswing " + BuildVersion.Text);
+            log.Report(LogLevel.Info, "Data folder: " + dataFolder);
+            int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+            log.Report(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Gapswing: seed {seed}"));
+
             // The store opens (and checks its file) on another thread while the window opens;
             // nothing reads it before the host exists.
             string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
@@ -134,10 +160,10 @@ public static class GameRunner
 
             if (script is not null)
             {
-                _script = new ScriptRunner(script, host, scripted, backend, options.FrameSeconds);
+                _script = new ScriptRunner(script, host, scripted, backend, options.FrameSeconds, _outputs);
                 if (_script.CheckCommands() is string problem)
                 {
-                    error.WriteLine(problem);
+                    Say(LogLevel.Error, problem);
                     return ExitBadInput;
                 }
             }
@@ -150,7 +176,7 @@ public static class GameRunner
             _hooks.RaiseRunEnding(host, error);
             if (failure is not null)
             {
-                error.WriteLine(failure);
+                Say(LogLevel.Error, failure);
                 return ExitBadInput;
             }
             return WriteOutputs(host, backend, options) ? ExitOk : ExitBadInput;
@@ -158,8 +184,8 @@ public static class GameRunner
 
         public int Crash(Exception ex)
         {
-            error.WriteLine("Gapswing stopped on an error: " + ex.Message);
-            error.WriteLine(ex.ToString());
+            Say(LogLevel.Error, "Gapswing stopped on an error: " + ex.Message);
+            Say(LogLevel.Error, ex.ToString());
             if (_host is not null)
             {
                 _hooks?.RaiseRunEnding(_host, error);
@@ -177,7 +203,7 @@ public static class GameRunner
                 }
                 if (problem is not null)
                 {
-                    error.WriteLine("--dump: " + problem);
+                    Say(LogLevel.Error, "--dump: " + problem);
                 }
             }
             return ExitCrash;
@@ -196,9 +222,44 @@ public static class GameRunner
             }
             catch (Exception ex)
             {
-                error.WriteLine("Closing the backend failed: " + ex.Message);
+                Say(LogLevel.Error, "Closing the backend failed: " + ex.Message);
             }
             _prefs?.Dispose();
+            _sink?.Dispose();
+        }
+
+        // A line of the runner's own: to the log when it is open, else to stderr.
+        private void Say(LogLevel level, string line)
+        {
+            if (_sink is LogSink sink)
+            {
+                sink.Write(level, line);
+                return;
+            }
+            error.WriteLine(line);
+        }
+
+        // Every output path of the command line, against the data folder the options name.
+        private string? CheckOutputs(RunOptions options)
+        {
+            var guard = new OutputPath(DataFolder.PathOf(options.DataDir), settings.StoreFileNames);
+            var problems = new List<string>();
+            Add("--dump", options.DumpPath);
+            Add("--screenshot", options.ScreenshotPath);
+            for (int i = 0; i < settings.OutputOptions.Count; i++)
+            {
+                Option<string?> option = settings.OutputOptions[i];
+                Add(option.Name, options.GetValue(option));
+            }
+            return problems.Count == 0 ? null : string.Join(Environment.NewLine, problems);
+
+            void Add(string name, string? path)
+            {
+                if (path is not null && guard.CheckWritable(path) is string why)
+                {
+                    problems.Add($"{name} {path}: refused, it {why}.");
+                }
+            }
         }
 
         // WARNING: the end conditions are checked before every frame, in this order: the frame
@@ -249,20 +310,25 @@ public static class GameRunner
         private bool WriteOutputs(GameHost host, IAppBackend backend, RunOptions options)
         {
             bool ok = true;
-            if (options.DumpPath is string dump && Snapshot.TryWriteFile(host, dump) is string problem)
+            if (options.DumpPath is string dump && Snapshot.TryWriteFile(host, dump, _outputs) is string problem)
             {
-                error.WriteLine("--dump: " + problem);
+                Say(LogLevel.Error, "--dump: " + problem);
                 ok = false;
             }
             if (options.ScreenshotPath is string shot && backend.HasWindow)
             {
                 try
                 {
+                    if (_outputs?.Check(shot) is string why)
+                    {
+                        Say(LogLevel.Error, $"--screenshot {shot}: {why}.");
+                        return false;
+                    }
                     backend.SaveScreenshot(Path.GetFullPath(shot));
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                 {
-                    error.WriteLine($"--screenshot: cannot save \"{shot}\" ({ex.Message.TrimEnd('.')})");
+                    Say(LogLevel.Error, $"--screenshot: cannot save \"{shot}\" ({ex.Message.TrimEnd('.')})");
                     ok = false;
                 }
             }
@@ -300,7 +366,7 @@ public static class GameRunner
             }
             catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or DllNotFoundException or IOException)
             {
-                error.WriteLine("Gapswing cannot start: " + ex.Message);
+                Say(LogLevel.Error, "Gapswing cannot start: " + ex.Message);
                 backend = null!;
                 return false;
             }

@@ -20,6 +20,18 @@ public sealed class GameRunnerSettings
     /// frame time, start scene and data from here; a recording takes the data folder's files.</summary>
     public List<Func<RunOptions, (RunOptions? Options, string? Error)>> OptionSteps { get; } = [];
 
+    /// <summary>Options whose value is a file the run writes (--record): checked before anything
+    /// starts like --dump and --screenshot, so a bad path ends the run with exit code 2.</summary>
+    public List<Option<string?>> OutputOptions { get; } = [];
+
+    /// <summary>SQLite stores the platform keeps in the data folder besides the preference store
+    /// (services.db); no output may be written over them or their -wal and -shm files.</summary>
+    public List<string> StoreFileNames { get; } = [];
+
+    /// <summary>Printed after the options in --help: the keys, the script commands, where the
+    /// data is kept. Null for nothing more.</summary>
+    public Func<string>? HelpNotes { get; init; }
+
     /// <summary>Help and version text; null for the console's stdout.</summary>
     public TextWriter? Output { get; init; }
 

@@ -20,12 +20,15 @@ public sealed class ScriptRunner : IDisposable
     private readonly ScriptedInput _input;
     private readonly IAppBackend? _backend;
     private readonly TraceRecorder _traces;
+    private readonly OutputPath? _outputs;
     private int _next;
 
     /// <param name="backend">Takes screenshots when it has a window; null or headless makes
     /// 'screenshot' a script fault.</param>
+    /// <param name="outputs">Refuses the 'dump', 'screenshot' and 'trace' paths that must not
+    /// be written (the data folder's own files); null checks only that each is a file.</param>
     public ScriptRunner(Script script, GameHost host, ScriptedInput input, IAppBackend? backend = null,
-        float frameSeconds = RunOptions.DefaultFrameSeconds)
+        float frameSeconds = RunOptions.DefaultFrameSeconds, OutputPath? outputs = null)
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(host);
@@ -38,6 +41,7 @@ public sealed class ScriptRunner : IDisposable
         _host = host;
         _input = input;
         _backend = backend;
+        _outputs = outputs;
         _traces = new TraceRecorder(host);
         FrameSeconds = frameSeconds;
     }
@@ -56,6 +60,14 @@ public sealed class ScriptRunner : IDisposable
         for (int i = 0; i < commands.Count; i++)
         {
             ScriptCommand c = commands[i];
+            if (c.Kind is ScriptCommandKind.Dump or ScriptCommandKind.Screenshot or ScriptCommandKind.Trace)
+            {
+                if (RefusedOutput(c.Text, early: true) is string refused)
+                {
+                    return Fault(c, refused);
+                }
+                continue;
+            }
             if (c.Kind != ScriptCommandKind.Extension)
             {
                 continue;
@@ -115,6 +127,16 @@ public sealed class ScriptRunner : IDisposable
 
     public void Dispose() => _traces.Dispose();
 
+    // Before the first frame the folder must also take a file; when the line runs, the path is
+    // checked again, since the disk may have changed meanwhile.
+    private string? RefusedOutput(string path, bool early)
+    {
+        string? why = _outputs is null ? OutputPath.CheckKind(path)
+            : early ? _outputs.CheckWritable(path)
+            : _outputs.Check(path);
+        return why is null ? null : $"\"{path}\" {why}";
+    }
+
     private string Fault(ScriptCommand c, string message) => Script.FormatError(_script.FileName, c.Line, message);
 
     private string? Run(ScriptCommand c)
@@ -159,11 +181,11 @@ public sealed class ScriptRunner : IDisposable
                 _host.Services.Get<AutomationHooks>()?.ReportCommand(PreferenceWords(c));
                 return null;
             case ScriptCommandKind.Dump:
-                return Snapshot.TryWriteFile(_host, c.Text);
+                return Snapshot.TryWriteFile(_host, c.Text, _outputs);
             case ScriptCommandKind.Screenshot:
-                return Screenshot(c.Text);
+                return RefusedOutput(c.Text, early: false) ?? Screenshot(c.Text);
             case ScriptCommandKind.Trace:
-                return _traces.Start(c.Text, c.Words);
+                return RefusedOutput(c.Text, early: false) ?? _traces.Start(c.Text, c.Words);
             case ScriptCommandKind.Extension:
                 AutomationHooks? hooks = _host.Services.Get<AutomationHooks>();
                 if (hooks is null || !hooks.HasScriptCommand(c.Text))

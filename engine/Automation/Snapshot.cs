@@ -31,11 +31,16 @@ public static class Snapshot
 
     /// <summary>Writes the snapshot to <paramref name="path"/> whole or not at all. Returns null,
     /// or why it could not be written.</summary>
-    public static string? TryWriteFile(GameHost host, string path, bool crashed = false)
+    public static string? TryWriteFile(GameHost host, string path, bool crashed = false) =>
+        TryWriteFile(host, path, null, crashed);
+
+    /// <summary>The same, refusing what <paramref name="guard"/> refuses (the data folder's own
+    /// files, devices, folders).</summary>
+    public static string? TryWriteFile(GameHost host, string path, OutputPath? guard, bool crashed = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(path);
-        return AtomicFile.TryWrite(path, Serialize(host, crashed));
+        return AtomicFile.TryWrite(path, Serialize(host, crashed), guard);
     }
 
     public static void Write(Utf8JsonWriter w, GameHost host, bool crashed = false)

@@ -246,7 +246,7 @@ public sealed class GameHost
     private void DrainMainThreadQueue() => MainThread.Drain(ReportQueuedFailure);
 
     private static void ReportQueuedFailure(Exception ex) =>
-        GameLog.Diagnostics("A queued action failed: " + ex);
+        GameLog.Diagnostics(LogLevel.Error, "A queued action failed: " + ex);
 
     private void HandleUiPointer(Scene scene)
     {

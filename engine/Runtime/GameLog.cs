@@ -1,7 +1,9 @@
 namespace Gapswing.Engine.Runtime;
 
-/// <summary>The game's log: the lines snapshots record. Engine diagnostics that are not part of
-/// the game's story go to <see cref="Diagnostics"/> (stderr) instead.</summary>
+/// <summary>The game's log. <see cref="Write"/> lines are the game's story: snapshots record them
+/// and they go to the run's <see cref="Sink"/> (stderr and the log file). <see cref="Report"/>
+/// lines (the engine's and the stand-ins' diagnostics) go to the sink only, so snapshots stay as
+/// they are whatever a machine's devices, fonts or disks say.</summary>
 public sealed class GameLog
 {
     private readonly List<string> _lines = [];
@@ -9,13 +11,29 @@ public sealed class GameLog
 
     public event Action<string>? LineWritten;
 
+    /// <summary>Where the lines go besides the snapshot; null: reports go to the process's
+    /// current sink or stderr, and the story lines nowhere else.</summary>
+    public LogSink? Sink { get; set; }
+
     public void Write(string line)
     {
         lock (_gate)
         {
             _lines.Add(line);
         }
+        Sink?.Write(LogLevel.Info, line);
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>A diagnostic line: to the sink (stderr and the log file), not to snapshots.</summary>
+    public void Report(LogLevel level, string line)
+    {
+        if (Sink is LogSink sink)
+        {
+            sink.Write(level, line);
+            return;
+        }
+        Diagnostics(level, line);
     }
 
     public IReadOnlyList<string> Snapshot()
@@ -37,9 +55,18 @@ public sealed class GameLog
         }
     }
 
-    /// <summary>Writes an engine diagnostic to stderr; never throws.</summary>
-    public static void Diagnostics(string line)
+    /// <summary>Writes an engine warning to the running game's log (stderr and the log file), or
+    /// to stderr outside a run; never throws. For code with no log of its own to hand.</summary>
+    public static void Diagnostics(string line) => Diagnostics(LogLevel.Warning, line);
+
+    /// <summary>The same at a given level.</summary>
+    public static void Diagnostics(LogLevel level, string line)
     {
+        if (LogSink.Current is LogSink sink)
+        {
+            sink.Write(level, line);
+            return;
+        }
         try
         {
             Console.Error.WriteLine(line);

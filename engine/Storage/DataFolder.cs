@@ -32,6 +32,10 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>The folder <see cref="Resolve"/> would give, without creating it.</summary>
+    public static string PathOf(string? dataDirOption) =>
+        Locate(dataDirOption, Environment.GetEnvironmentVariable, CurrentPlatform(), HomeFolder());
+
     // The folder without touching the disk; the environment and platform come in so every
     // platform's rule can be checked on any machine.
     internal static string Locate(string? dataDirOption, Func<string, string?> environment, OSPlatform platform, string home)

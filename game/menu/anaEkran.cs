@@ -223,7 +223,7 @@ public sealed partial class anaEkran : Component, IFrameStep
     public void rateUs()
     {
         ClickSound();
-        StoreLink.Open(Host.Device);
+        StoreLink.Open(Host.Device, Host.Services.Get<IToastService>());
     }
 
     public void OnAchievements()

@@ -421,6 +421,9 @@ public sealed class GPGController : Component, IFrameStep
         Span<int> cloud = stackalloc int[CloudRecord.FieldCount];
         if (!CloudRecord.TryParse(text, cloud, out string firstField))
         {
+            // The record's bytes are not shown: they may be anything at all.
+            host.Log.Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+                $"Cloud save refused: the record ({cloudData.Length} bytes) is not six whole numbers in range; nothing of it was applied."));
             return false;
         }
         long unsynced = (long)prefs.GetInt(PrefKeys.savePara) - prefs.GetInt(CloudRecord.SyncedParaKey);

@@ -52,7 +52,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         CountdownEndsAd = _options.CountdownEndsAd;
         // A source of its own, seeded from the run's seed, so ads never shift the game's draws.
         _random = new Random(unchecked(host.Seed * 397 ^ 0x41647321));
-        _log = _options.Log ?? (static line => GameLog.Diagnostics(line));
+        _log = _options.Log ?? (line => host.Log.Report(LogLevel.Info, line));
     }
 
     /// <summary>Decides the loads that complete from now on; an ad already loaded stays loaded.</summary>

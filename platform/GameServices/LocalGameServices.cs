@@ -53,7 +53,7 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable, ISta
         ArgumentNullException.ThrowIfNull(host);
         _host = host;
         _options = options ?? new GameServicesOptions();
-        _log = _options.Log ?? (static line => GameLog.Diagnostics(line));
+        _log = _options.Log ?? (line => host.Log.Report(LogLevel.Info, line));
         _store = _options.DatabasePath is string path ? ServicesStore.Open(path, _log) : ServicesStore.InMemory(_log);
         SignInMode = _options.SignIn;
         Online = _options.Online;

@@ -1,5 +1,6 @@
 // The link to the app's page in the phone's store, opened by the system's URL opener.
 using Gapswing.Engine.Runtime;
+using Gapswing.Platform.Toast;
 
 namespace Gapswing.Platform.Store;
 
@@ -22,11 +23,23 @@ public static class StoreLink
         return "market://details?id=" + Uri.EscapeDataString(packageId);
     }
 
+    /// <summary>What the player is told when the page could not be opened.</summary>
+    public const string NotOpenedText = "The store page could not be opened";
+
     /// <summary>Opens the app's store page; false when nothing could open it, which the caller
     /// may ignore.</summary>
-    public static bool Open(IDeviceServices device)
+    public static bool Open(IDeviceServices device) => Open(device, null);
+
+    /// <summary>The same, and when nothing could open the page (a desktop without a handler for
+    /// store links) the player is told with a toast rather than left wondering.</summary>
+    public static bool Open(IDeviceServices device, IToastService? toast)
     {
         ArgumentNullException.ThrowIfNull(device);
-        return device.OpenUrl(AppPageUrl);
+        bool opened = device.OpenUrl(AppPageUrl);
+        if (!opened)
+        {
+            toast?.Show(NotOpenedText);
+        }
+        return opened;
     }
 }

@@ -52,6 +52,7 @@ public sealed class ReplayAutomation
             CustomParser = r => NonEmpty(r, "--replay"),
         };
         settings.ExtraOptions.Add(RecordOption);
+        settings.OutputOptions.Add(RecordOption);
         settings.ExtraOptions.Add(ReplayOption);
         settings.HeadlessEndOptions.Add(ReplayOption);
         settings.OptionSteps.Add(Prepare);
@@ -145,9 +146,10 @@ public sealed class ReplayAutomation
                 {
                     string name = Path.GetFileName(file);
                     // A store's shared-memory index is rebuilt from its files; set-aside files
-                    // are not the game's data.
+                    // are not the game's data, nor is the log.
                     if (!Recording.IsPlainFileName(name) || name.EndsWith("-shm", StringComparison.Ordinal)
-                        || name.Contains(".damaged-", StringComparison.Ordinal))
+                        || name.Contains(".damaged-", StringComparison.Ordinal)
+                        || name is LogSink.FileName or LogSink.OlderFileName)
                     {
                         continue;
                     }

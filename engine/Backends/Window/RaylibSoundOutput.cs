@@ -28,11 +28,21 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         ArgumentNullException.ThrowIfNull(assetRoot);
         _assetRoot = assetRoot;
         RaylibTrace.Install();
+        RaylibTrace.BeginHolding();
         Raylib.InitAudioDevice();
+        (List<string> said, int alsa) = RaylibTrace.EndHolding();
         if (!Raylib.IsAudioDeviceReady())
         {
-            GameLog.Diagnostics("No audio device could be opened; the game runs without sound.");
+            // One line for the player, whatever the sound libraries said on the way.
+            string why = said.Count > 0 ? string.Join("; ", said) : "the sound system gave no reason";
+            string alsaNote = alsa > 0 ? $"; {alsa} messages of the ALSA library held back" : string.Empty;
+            GameLog.Diagnostics(LogLevel.Warning, $"No audio device could be opened ({why}{alsaNote}); the game runs without sound.");
             _silent = new SilentSoundOutput();
+            return;
+        }
+        foreach (string message in said)
+        {
+            RaylibTrace.Say(LogLevel.Warning, message);
         }
     }
 

@@ -1,4 +1,7 @@
-// raylib's own trace log, sent to stderr and kept out of the game log that snapshots record.
+// raylib's own trace log, sent to the run's log (stderr and the log file) at warning level and up,
+// each distinct message once, and kept out of the game log that snapshots record. While the audio
+// device opens, raylib's messages and the ALSA library's (which writes straight to stderr, some
+// thirty lines when a machine has no sound card) are held back, so a missing device is one line.
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gapswing.Engine.Runtime;
@@ -6,25 +9,61 @@ using Raylib_cs;
 
 namespace Gapswing.Engine.Backends.Window;
 
-/// <summary>Routes raylib's messages of warning level and above to stderr, formatted by the C
+/// <summary>Routes raylib's messages of warning level and above to the log, formatted by the C
 /// library's vsnprintf (raylib hands over a printf format and its va_list).</summary>
 internal static unsafe class RaylibTrace
 {
     private const int BufferSize = 1024;
+    private static readonly object Gate = new();
+    private static readonly HashSet<string> Said = new(StringComparer.Ordinal);
     private static bool _installed;
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, void*, int> _vsnprintf;
+    private static int _alsaMessages;
+
+    [ThreadStatic]
+    private static List<string>? _heldBack;
 
     /// <summary>Installs the callback once per process; call before the window opens.</summary>
     public static void Install()
     {
-        if (_installed)
+        lock (Gate)
         {
-            return;
+            if (_installed)
+            {
+                return;
+            }
+            _installed = true;
+            _vsnprintf = FindFormatter();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogCallback(&Write);
+            QuietAlsa();
         }
-        _installed = true;
-        _vsnprintf = FindFormatter();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTraceLogCallback(&Write);
+    }
+
+    /// <summary>From now on, on this thread, raylib's messages are kept for <see cref="EndHolding"/>
+    /// instead of being logged.</summary>
+    public static void BeginHolding() => _heldBack = [];
+
+    /// <summary>raylib's messages held back on this thread since <see cref="BeginHolding"/>, and
+    /// how many lines the ALSA library held back in all.</summary>
+    public static (List<string> Raylib, int Alsa) EndHolding()
+    {
+        List<string> held = _heldBack ?? [];
+        _heldBack = null;
+        return (held, Interlocked.Exchange(ref _alsaMessages, 0));
+    }
+
+    /// <summary>Logs a raylib message at its level unless the same text was said before.</summary>
+    public static void Say(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            if (!Said.Add(message))
+            {
+                return;
+            }
+        }
+        GameLog.Diagnostics(level, "raylib: " + message);
     }
 
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, void*, int> FindFormatter()
@@ -38,6 +77,24 @@ internal static unsafe class RaylibTrace
         }
         return null;
     }
+
+    // raylib's audio (miniaudio) loads libasound at run time; the same library loaded here takes
+    // an error handler that only counts. The handler is variadic in C; its fixed arguments come
+    // first in the same registers, and the rest are never read.
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa)
+            || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr export))
+        {
+            return;
+        }
+        var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)export;
+        setHandler(&CountAlsa);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void CountAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format) =>
+        Interlocked.Increment(ref _alsaMessages);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)
@@ -60,8 +117,12 @@ internal static unsafe class RaylibTrace
             {
                 message = new string(text);
             }
-            string tag = level >= (int)TraceLogLevel.Error ? "raylib error: " : "raylib warning: ";
-            GameLog.Diagnostics(tag + message);
+            if (_heldBack is List<string> held)
+            {
+                held.Add(message);
+                return;
+            }
+            Say(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, message);
         }
         catch (Exception)
         {

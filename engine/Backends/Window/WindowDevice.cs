@@ -16,7 +16,7 @@ internal sealed class WindowDevice(WindowSurface surface, GameLog log) : IDevice
         bool opened = UrlOpener.Open(url, Process.Start);
         if (!opened)
         {
-            GameLog.Diagnostics($"The system could not open the URL '{url}'.");
+            log.Report(LogLevel.Warning, $"The system could not open the URL {url}.");
         }
         return opened;
     }

@@ -120,6 +120,11 @@ public sealed class CommandLineTests : IDisposable
                 ("--headless --dump out.json", "--frames"),
                 ("--headless --frames 5 --screenshot a.png", "--screenshot"),
                 ("--dt 1 --dt 2", "--dt"),
+                // One dash short is an unknown word, not -h and some letters.
+                ("-headless", "'-headless'; options start with two dashes: --headless"),
+                ("-frames 3", "'-frames'"),
+                ("-hx", "'-hx'"),
+                ("-version", "--version"),
             ];
             var data = new TheoryData<string, string, string>();
             foreach (string culture in Cultures)

@@ -112,6 +112,49 @@ public sealed class ToastAndStoreTests
     }
 
     [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, StoreLink.NotOpenedText)]
+    public void A_store_page_that_cannot_be_opened_is_told_with_a_toast(bool opens, string? toastText)
+    {
+        var device = new Opener(opens);
+        var toast = new ToastRecorder();
+
+        bool opened = StoreLink.Open(device, toast);
+
+        Assert.Equal(opens, opened);
+        Assert.Equal([StoreLink.AppPageUrl], device.Asked);
+        Assert.Equal(toastText is null ? [] : [toastText], toast.Shown);
+    }
+
+    private sealed class Opener(bool opens) : Gapswing.Engine.Runtime.IDeviceServices
+    {
+        public List<string> Asked { get; } = [];
+
+        public void Vibrate()
+        {
+        }
+
+        public bool OpenUrl(string url)
+        {
+            Asked.Add(url);
+            return opens;
+        }
+
+        public byte[] CaptureScreenPng() => [];
+
+        public string LocalDateTimeText() => string.Empty;
+    }
+
+    private sealed class ToastRecorder : IToastService
+    {
+        public List<string> Shown { get; } = [];
+
+        public string? CurrentText => Shown.Count > 0 ? Shown[^1] : null;
+
+        public void Show(string message) => Shown.Add(message);
+    }
+
+    [Theory]
     [InlineData("com.gapswing.game", "market://details?id=com.gapswing.game")]
     [InlineData("a b&c=d", "market://details?id=a%20b%26c%3Dd")]
     public void The_store_link_keeps_the_identifier_one_query_value(string id, string url)

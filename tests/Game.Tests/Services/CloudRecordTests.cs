@@ -1,4 +1,5 @@
 using System.Text;
+using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Game.Tests.Harness;
@@ -120,14 +121,22 @@ public sealed class CloudRecordTests
     [InlineData(new byte[] { 0x31, 0x3A, 0x32, 0x3A, 0x33, 0x3A, 0x34, 0x3A, 0x35, 0x3A, 0xC3 })]
     [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x31, 0x3A, 0x30, 0x3A, 0x30, 0x3A, 0x30, 0x3A, 0x30, 0x3A, 0x30 })]
     [InlineData(new byte[] { 0x00, 0x00, 0x00 })]
-    public void Bytes_that_are_not_a_record_change_nothing(byte[] data)
+    public void Bytes_that_are_not_a_record_change_nothing_and_say_so_in_one_line(byte[] data)
     {
         using GameHarness g = Menu();
+        var console = new StringWriter();
+        using var sink = new LogSink(console, null);
+        g.Host.Log.Sink = sink;
         int[] before = Values(g);
+        int story = g.Host.Log.Count;
 
         GPGController.cloudDataCozucu(data);
 
         Assert.Equal(before, Values(g));
+        string line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Cloud save refused: the record (" + data.Length + " bytes)", line, StringComparison.Ordinal);
+        // A diagnostic, not the game's story: snapshots stay as they were.
+        Assert.Equal(story, g.Host.Log.Count);
     }
 
     [Fact]

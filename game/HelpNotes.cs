@@ -1,0 +1,31 @@
+// The part of --help after the options: how to play from the keyboard, what a script can say,
+// and where this machine keeps the data.
+using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Storage;
+
+namespace Gapswing;
+
+internal static class HelpNotes
+{
+    public static string Text() =>
+        $"""
+        Keys:
+          left mouse button, touch, Space, Enter, Up, gamepad A   tap (the keys tap the screen centre)
+          Escape, gamepad B                                        the phone's back key (pauses a round;
+                                                                   twice in the main menu quits)
+          mouse wheel, Left / Right                                scroll the theme list in the shop
+          F11                                                      fullscreen on / off
+
+        Script commands (one a line, # starts a comment; only wait runs frames):
+          wait N, dt S, tap [X Y], press X Y, move X Y, release, click NAME, key back,
+          focus lost|gained, app pause|resume, pref set KEY int|float VALUE,
+          dump FILE, screenshot FILE, trace FILE NAME[,NAME...],
+          ads fill on|off, ad finish, ad skip, signin accept|decline, services offline|online
+          Coordinates are device pixels, origin at the lower-left corner, y up.
+
+        Data folder: {DataFolder.PathOf(null)}
+          (--data-dir DIR to use another). prefs.db holds the preferences, services.db the
+          game-services account, {LogSink.FileName} the log of the last runs.
+
+        """;
+}
