@@ -34,6 +34,12 @@ public static class RoundArt
 
     public static readonly Picture PanelBest = Round("panel_best");
 
+    /// <summary>Red disc of the continue offer's big countdown (200 x 200).</summary>
+    public static readonly Picture CountdownDisc = Round("countdown_disc");
+
+    /// <summary>Light pill under the continues-left count (240 x 100).</summary>
+    public static readonly Picture CountPill = Round("count_pill");
+
     /// <summary>Plain white, tinted for the dark layers.</summary>
     public static readonly Picture White = Round("white");
 

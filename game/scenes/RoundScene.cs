@@ -144,8 +144,30 @@ public static class RoundScene
     private const float PauseImageSize = 120f;
     // Continues left, on the ad button's face below its icon (world units of the button as
     // authored; the label shrinks and moves in with the button on taller screens).
-    private static readonly Vector2 TextAdsOffset = new(0f, -0.44f);
-    private const float TextAdsFontSize = 0.34f;
+    private const float TextAdsFontSize = 0.3f;
+    // The count sits on a light pill at the face's lower rim, with the word "left" beside it.
+    private static readonly Vector2 TextAdsPillOffset = new(0f, -0.45f);
+    private static readonly Vector2 TextAdsPillSize = new(0.84f, 0.35f);
+    private static readonly Vector2 TextAdsCountOffset = new(-0.17f, -0.44f);
+    private static readonly Vector2 TextAdsWordOffset = new(0.13f, -0.45f);
+    private const float TextAdsWordFontSize = 0.21f;
+
+    // The continue offer's words under the ad button and its big countdown beside it, world
+    // units of the button as authored.
+    private const string AdCaptionText = "Watch an ad to continue";
+    private static readonly Vector3 AdCaptionOffset = new(0f, -1.05f, 0f);
+    private const float AdCaptionFontSize = 0.34f;
+    private static readonly Vector3 AdCountdownOffset = new(1.6f, 0.05f, 0f);
+    private const float AdCountdownSize = 1.05f;
+    private const float AdCountdownFontSize = 0.72f;
+
+    // Pause: how to resume, in the middle of the dimmed round.
+    private const string PauseCaptionText = "Paused";
+    private const string PauseHintText = "Tap the button at the top right to resume";
+    private const float PauseCaptionFromTop = 760f;
+    private const float PauseCaptionFontSize = 120f;
+    private const float PauseHintGap = 120f;
+    private const float PauseHintFontSize = 46f;
 
     // --- Build ----------------------------------------------------------------------------
 
@@ -244,11 +266,22 @@ public static class RoundScene
         SceneObject adsLoad = scene.Create(RoundNames.adsLoad, adsButon);
         adsLoad.LocalPosition = AdsLoadOffset;
         adsLoad.Add(Sprite(RoundArt.AdLoadingMark, new Vector2(AdsLoadSize, AdsLoadSize), ButtonOrder + 2));
+        SceneObject adCaption = scene.Create(RoundNames.AdCaption, adsButon);
+        adCaption.LocalPosition = AdCaptionOffset;
+        adCaption.Add(new TextLabel { Text = AdCaptionText, FontSize = AdCaptionFontSize, SortingOrder = ButtonOrder });
+        SceneObject adCountdown = scene.Create(RoundNames.AdCountdown, adsButon);
+        adCountdown.LocalPosition = AdCountdownOffset;
+        adCountdown.Add(new SpriteRenderer { Picture = RoundArt.CountdownDisc, Size = new Vector2(AdCountdownSize, AdCountdownSize), SortingOrder = ButtonOrder + 3, Enabled = false });
+        SceneObject adCountdownDigit = scene.Create(RoundNames.AdCountdownDigit, adCountdown);
+        adCountdownDigit.Add(new TextLabel { Text = "3", FontSize = AdCountdownFontSize, SortingOrder = ButtonOrder + 4, Enabled = false });
 
         scene.Create(RoundNames.Reklamlar).Add(new Reklam());
         scene.Create(RoundNames.Ezgi).Add(new SoundSource { Clip = Sounds.Music, Loop = true, PlayOnStart = true });
         SoundSource click = scene.Create(RoundNames.ClickSound).Add(new SoundSource { Clip = Sounds.Click });
         SoundSource coinSound = scene.Create(RoundNames.CoinSound).Add(new SoundSource { Clip = Sounds.Coin });
+        scene.Create(RoundNames.LoseSound).Add(new SoundSource { Clip = Sounds.Lose });
+        scene.Create(RoundNames.PauseSound).Add(new SoundSource { Clip = Sounds.Pause });
+        scene.Create(RoundNames.AdRewardSound).Add(new SoundSource { Clip = Sounds.AdReward });
 
         // --- UI objects, in hierarchy order (drawn back to front) ---
 
@@ -274,20 +307,37 @@ public static class RoundScene
         pause1.Add(new ButtonControl { Interactable = false });
         scene.Create(RoundNames.pauseImage, pause1).Add(new UiImage { Picture = RoundArt.Pause, Size = new Vector2(PauseImageSize * f, PauseImageSize * f), Color = Color.WhiteAlpha(0f) });
 
+        SceneObject pauseCaption = scene.Create(RoundNames.PauseCaption, space: ObjectSpace.Ui);
+        pauseCaption.LocalPosition = new Vector3(w * 0.5f, h - PauseCaptionFromTop * f, 0f);
+        pauseCaption.Add(new TextLabel { Text = PauseCaptionText, FontSize = PauseCaptionFontSize * f, Enabled = false });
+        SceneObject pauseHint = scene.Create(RoundNames.PauseHint, pauseCaption);
+        pauseHint.LocalPosition = new Vector3(0f, -PauseHintGap * f, 0f);
+        pauseHint.Add(new TextLabel { Text = PauseHintText, FontSize = PauseHintFontSize * f, Enabled = false });
+
         // The hit areas are clear: their buttons' looks show on the pictures in the world.
         SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);
         SlotButton(RoundNames.ButtonHom, MenuSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.AnaMenu);
         SceneObject buttonAds = SlotButton(RoundNames.ButtonAds, new Vector2(AdsButonHidden.X, AdsButonHidden.Y), AdButtonSize);
         buttonAds.Require<ButtonControl>().LookTarget = adsButon;
+        // The labels on the ad button's face follow the button's fitted scale by hand.
+        float face = ppu * buttonFit;
+        SceneObject pill = scene.Create(RoundNames.TextAdsPill, buttonAds);
+        pill.LocalPosition = new Vector3(TextAdsPillOffset.X * face, TextAdsPillOffset.Y * face, 0f);
+        pill.Add(new UiImage { Picture = RoundArt.CountPill, Size = TextAdsPillSize * face });
         SceneObject textAds = scene.Create(RoundNames.TextAds, buttonAds);
-        // The label on the ad button's face follows the button's fitted scale by hand.
-        textAds.LocalPosition = new Vector3(TextAdsOffset.X * ppu * buttonFit, TextAdsOffset.Y * ppu * buttonFit, 0f);
-        textAds.Add(new TextLabel { Text = "3", FontSize = TextAdsFontSize * ppu * buttonFit, Color = Color.FromBytes(55, 52, 125, 255) });
+        textAds.LocalPosition = new Vector3(TextAdsCountOffset.X * face, TextAdsCountOffset.Y * face, 0f);
+        textAds.Add(new TextLabel { Text = "3", FontSize = TextAdsFontSize * face, Color = Color.FromBytes(55, 52, 125, 255) });
+        SceneObject textAdsWord = scene.Create(RoundNames.TextAdsWord, buttonAds);
+        textAdsWord.LocalPosition = new Vector3(TextAdsWordOffset.X * face, TextAdsWordOffset.Y * face, 0f);
+        textAdsWord.Add(new TextLabel { Text = "left", FontSize = TextAdsWordFontSize * face, Color = Color.FromBytes(55, 52, 125, 255) });
 
         // Last, so the scene fades in from under it.
         SceneObject kararma1 = scene.Create(RoundNames.kararma1, space: ObjectSpace.Ui);
         kararma1.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);
         kararma1.Add(new UiImage { Size = new Vector2(w, h), Color = Color.Black });
+
+        // Steps after the arm and playerk, so what it shows follows their frame.
+        scene.Create(RoundNames.RoundResponse).Add(new RoundResponse());
 
         // --- Wiring ---
 

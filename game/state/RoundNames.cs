@@ -81,6 +81,17 @@ public static class RoundNames
     public const string CoinSound = "CoinSound";
     public const string Theme = "Theme";
     public const string AdButtonFace = "AdButtonFace";
+    public const string AdCaption = "AdCaption";
+    public const string AdCountdown = "AdCountdown";
+    public const string AdCountdownDigit = "AdCountdownDigit";
+    public const string TextAdsPill = "TextAdsPill";
+    public const string TextAdsWord = "TextAdsWord";
+    public const string PauseCaption = "PauseCaption";
+    public const string PauseHint = "PauseHint";
+    public const string RoundResponse = "RoundResponse";
+    public const string LoseSound = "LoseSound";
+    public const string PauseSound = "PauseSound";
+    public const string AdRewardSound = "AdRewardSound";
 
     // Animation states played by name.
     public const string spritesheetEngel = "Base Layer.spritesheetEngel";

@@ -92,6 +92,8 @@ internal sealed class Generator(AssetWriter writer)
         Save(folder + "button_ad_loading.png", RoundUiArt.AdButton(loaded: false), 300, 300);
         Save(folder + "countdown_sheet.png", RoundUiArt.CountdownSheet(), 900, 300);
         Save(folder + "ad_loading_mark.png", RoundUiArt.AdLoadingMark(), 100, 100);
+        Save(folder + "countdown_disc.png", RoundUiArt.CountdownDisc(), 200, 200);
+        Save(folder + "count_pill.png", RoundUiArt.CountPill(), 240, 100);
         Save(folder + "panel_best.png", RoundUiArt.BestScorePanel(), 700, 260);
         Save(folder + "white.png", RoundUiArt.White(), 8, 8);
         Save(folder + "particle_soft.png", RoundUiArt.SoftParticle(), 64, 64);

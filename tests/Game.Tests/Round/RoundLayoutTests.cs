@@ -63,11 +63,13 @@ public sealed class RoundLayoutTests : IDisposable
         float size = Object(dump, RoundNames.ads).GetProperty("fields").GetProperty("SpriteRenderer").GetProperty("Size")[0].GetSingle();
         float faceRadius = FaceRadiusOfSize * size * scale * ppu;
 
+        // The control (and the labels on it) takes the ad button's size change in the low slot.
+        float controlScale = Object(dump, RoundNames.ButtonAds).GetProperty("scale")[0].GetSingle();
         JsonElement label = Object(dump, RoundNames.TextAds);
         JsonElement offset = label.GetProperty("localPosition");
         float font = label.GetProperty("fields").GetProperty("TextLabel").GetProperty("FontSize").GetSingle();
-        float reach = MathF.Sqrt(offset[0].GetSingle() * offset[0].GetSingle() + offset[1].GetSingle() * offset[1].GetSingle())
-            + InkHalfHeightOfFont * font;
+        float reach = (MathF.Sqrt(offset[0].GetSingle() * offset[0].GetSingle() + offset[1].GetSingle() * offset[1].GetSingle())
+            + InkHalfHeightOfFont * font) * controlScale;
         Assert.True(reach <= faceRadius, $"the count reaches {reach} px from the button's centre, its face only {faceRadius}");
         Assert.Equal("3", label.GetProperty("text").GetString());
     }

@@ -162,6 +162,35 @@ internal static class RoundUiArt
         return sheet;
     }
 
+    /// <summary>The big countdown's disc beside the ad button: white rim, red face, no digit
+    /// (the game writes the number over it).</summary>
+    public static Picture CountdownDisc()
+    {
+        var picture = new Picture(200, 200);
+        var canvas = picture.Canvas;
+        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(120), 6);
+        canvas.DrawCircle(100, 106, 90, shadow);
+        using var rim = Paints.Fill(SKColors.White);
+        canvas.DrawCircle(100, 100, 90, rim);
+        using var face = Paints.Vertical(18, 182, [Tint.Hex(0xFF5A7A), Tint.Hex(0xD81E52)]);
+        canvas.DrawCircle(100, 100, 80, face);
+        return picture;
+    }
+
+    /// <summary>A light pill that carries a dark count (the continues left) on a coloured button.</summary>
+    public static Picture CountPill()
+    {
+        var picture = new Picture(240, 100);
+        var canvas = picture.Canvas;
+        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(100), 4);
+        canvas.DrawRoundRect(new SKRect(8, 14, 232, 94), 40, 40, shadow);
+        using var rim = Paints.Fill(SKColors.White);
+        canvas.DrawRoundRect(new SKRect(6, 8, 234, 90), 41, 41, rim);
+        using var face = Paints.Vertical(14, 84, [Tint.Hex(0xFFFBEF), Tint.Hex(0xFFE9B8)]);
+        canvas.DrawRoundRect(new SKRect(12, 14, 228, 84), 35, 35, face);
+        return picture;
+    }
+
     public static Picture AdLoadingMark()
     {
         var picture = new Picture(100, 100);
