@@ -6,6 +6,7 @@ using System.CommandLine;
 using System.Globalization;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
+using Gapswing.Engine.Ui;
 
 namespace Gapswing.Engine.Automation;
 
@@ -154,6 +155,7 @@ public static class GameRunner
             var scripted = new ScriptedInput();
             host.AddInput(backend.Input);
             host.AddInput(scripted);
+            host.AddInput(new KeyPresses(host));
             _hooks = new AutomationHooks(scripted);
             host.Services.Add(_hooks);
             configure?.Invoke(host, options);

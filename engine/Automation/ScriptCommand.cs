@@ -1,5 +1,6 @@
 // Automation: one parsed script line.
 using System.Numerics;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Storage;
 
 namespace Gapswing.Engine.Automation;
@@ -23,6 +24,9 @@ public sealed record ScriptCommand
 
     /// <summary>tap, press, move: the pointer position; null for a tap at the screen centre.</summary>
     public Vector2? Position { get; init; }
+
+    /// <summary>key, pad: the key or the gamepad button.</summary>
+    public InputKeys Keys { get; init; }
 
     /// <summary>focus: true for gained; app: true for pause.</summary>
     public bool Flag { get; init; }

@@ -24,6 +24,10 @@ public enum ScriptCommandKind
     /// <summary>key back.</summary>
     Back,
 
+    /// <summary>key NAME (but back), pad NAME: a key or a gamepad button pressed in the next
+    /// frame, let go in the one after.</summary>
+    Key,
+
     /// <summary>focus lost / focus gained.</summary>
     Focus,
 

@@ -2,6 +2,7 @@
 // decimal point whatever the machine's culture, names with spaces and Turkish letters as written.
 using System.Globalization;
 using System.Numerics;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Storage;
 
 namespace Gapswing.Engine.Automation;
@@ -15,7 +16,7 @@ public static class ScriptParser
 {
     private static readonly HashSet<string> BuiltIns = new(StringComparer.Ordinal)
     {
-        "wait", "dt", "tap", "press", "move", "release", "click", "key", "focus", "app", "pref",
+        "wait", "dt", "tap", "press", "move", "release", "click", "key", "pad", "focus", "app", "pref",
         "dump", "screenshot", "trace",
     };
 
@@ -108,7 +109,18 @@ public static class ScriptParser
                 {
                     return new ScriptCommand { Kind = ScriptCommandKind.Back, Line = number };
                 }
-                error = $"the only key is 'back': \"{line}\"";
+                if (args.Length == 1 && InputKeyNames.TryKeyboard(args[0], out InputKeys key))
+                {
+                    return new ScriptCommand { Kind = ScriptCommandKind.Key, Line = number, Keys = key };
+                }
+                error = $"'key' takes one of back, {InputKeyNames.KeyboardList}: \"{line}\"";
+                return null;
+            case "pad":
+                if (args.Length == 1 && InputKeyNames.TryGamepad(args[0], out InputKeys button))
+                {
+                    return new ScriptCommand { Kind = ScriptCommandKind.Key, Line = number, Keys = button };
+                }
+                error = $"'pad' takes one of {InputKeyNames.GamepadList}: \"{line}\"";
                 return null;
             case "focus":
                 if (args is ["lost" or "gained"])

@@ -160,6 +160,9 @@ public sealed class ScriptRunner : IDisposable
                 return null;
             case ScriptCommandKind.Click:
                 return Click(c.Text);
+            case ScriptCommandKind.Key:
+                _input.Key(c.Keys, ScreenCentre());
+                return null;
             case ScriptCommandKind.Back:
                 _input.Back();
                 return null;

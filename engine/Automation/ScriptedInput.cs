@@ -13,7 +13,10 @@ namespace Gapswing.Engine.Automation;
 /// frame. So a tap (press, then release) spans two frames, two taps span four (press, release,
 /// press, release), "key back" then "tap" shows the back key and the press in one frame and the
 /// release in the next, and "tap" then "key back" shows the press, then the release with the back
-/// key. Events never overtake each other.</para>
+/// key. Events never overtake each other. A key or gamepad button (<see cref="Key"/>) goes down in
+/// one frame and up in the next, one key event a frame; a tap key while no button has the focus
+/// (<see cref="InputSnapshot.CentreTapKeys"/>) is also a tap at the screen centre, so it takes
+/// the frame's pointer event too.</para>
 /// <para>Once the script has touched the pointer it owns the pointer fields of every frame
 /// (position, held, edges); the position stays where the last event left it. Until then the
 /// backend's pointer passes through untouched.</para></summary>
@@ -23,6 +26,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _position;
     private bool _down;
     private bool _ownsPointer;
+    private bool _keyTapping;
 
     /// <summary>Events not yet seen by a frame.</summary>
     public int PendingCount => _queue.Count;
@@ -48,6 +52,14 @@ public sealed class ScriptedInput : IInputSource
     public void Release() => _queue.Enqueue(new InputEvent(EventKind.Release, default));
 
     public void Back() => _queue.Enqueue(new InputEvent(EventKind.Back, default));
+
+    /// <summary>A key or gamepad button down in the next free frame, up in the one after.
+    /// <paramref name="centre"/> is where it taps when it taps the screen centre.</summary>
+    public void Key(InputKeys key, Vector2 centre)
+    {
+        _queue.Enqueue(new InputEvent(EventKind.KeyDown, centre, key));
+        _queue.Enqueue(new InputEvent(EventKind.KeyUp, centre, key));
+    }
 
     public void Focus(bool gained) => _queue.Enqueue(new InputEvent(gained ? EventKind.FocusGained : EventKind.FocusLost, default));
 
@@ -100,6 +112,22 @@ public sealed class ScriptedInput : IInputSource
                     frame.Pressed = true;
                 }
                 return true;
+            case EventKind.KeyDown:
+                return TakeKeyDown(e, snapshot, ref frame);
+            case EventKind.KeyUp:
+                if (frame.Key || (_keyTapping && frame.Pointer))
+                {
+                    return false;
+                }
+                frame.Key = true;
+                if (_keyTapping)
+                {
+                    _keyTapping = false;
+                    frame.Pointer = true;
+                    frame.Released = _down;
+                    _down = false;
+                }
+                return true;
             case EventKind.Back:
                 if (frame.Back)
                 {
@@ -127,8 +155,44 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    private bool TakeKeyDown(InputEvent e, InputSnapshot snapshot, ref FrameShare frame)
+    {
+        bool taps = (e.Keys & snapshot.CentreTapKeys) != 0;
+        bool back = (e.Keys & InputKeys.Back) != 0;
+        if (frame.Key || (taps && frame.Pointer) || (back && frame.Back))
+        {
+            return false;
+        }
+        frame.Key = true;
+        snapshot.KeysPressed |= e.Keys;
+        if (taps)
+        {
+            _keyTapping = true;
+            frame.Pointer = true;
+            _ownsPointer = true;
+            _position = e.Position;
+            _down = true;
+            frame.Pressed = true;
+        }
+        if (back)
+        {
+            frame.Back = true;
+            snapshot.BackPressed = true;
+        }
+        if ((e.Keys & InputKeys.ScrollOn) != 0)
+        {
+            snapshot.ScrollSteps += 1f;
+        }
+        if ((e.Keys & InputKeys.ScrollBack) != 0)
+        {
+            snapshot.ScrollSteps -= 1f;
+        }
+        return true;
+    }
+
     private struct FrameShare
     {
+        public bool Key;
         public bool Pointer;
         public bool Back;
         public bool Focus;
@@ -147,7 +211,9 @@ public sealed class ScriptedInput : IInputSource
         FocusLost,
         Paused,
         Resumed,
+        KeyDown,
+        KeyUp,
     }
 
-    private readonly record struct InputEvent(EventKind Kind, Vector2 Position);
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Position, InputKeys Keys = InputKeys.None);
 }

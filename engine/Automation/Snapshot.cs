@@ -11,7 +11,8 @@ using Gapswing.Engine.Ui;
 namespace Gapswing.Engine.Automation;
 
 /// <summary>Writes snapshots: <c>frame</c>, <c>scene</c>, <c>timeScale</c>, <c>seed</c>,
-/// <c>crashed</c> (only when true), <c>prefs</c>, <c>log</c>, <c>toast</c>, the fields added
+/// <c>crashed</c> (only when true), <c>prefs</c>, <c>log</c>, <c>focus</c> (the name of the
+/// object whose button has the keyboard focus, or null), <c>toast</c>, the fields added
 /// through <see cref="AutomationHooks"/>, and <c>objects</c>: every object of the current scene
 /// by name (a repeated name gets " #2", " #3"... in creation order). Never throws for the state
 /// it finds; floats read back bit for bit, NaN and the infinities as strings.</summary>
@@ -65,6 +66,14 @@ public static class Snapshot
             w.WriteStringValue(log[i]);
         }
         w.WriteEndArray();
+        if (host.SceneIndex >= 0 && host.Ui.Focused is { } focused)
+        {
+            w.WriteString("focus", focused.Owner.Name);
+        }
+        else
+        {
+            w.WriteNull("focus");
+        }
         WriteContributedFields(w, host.Services.Get<AutomationHooks>());
         w.WriteStartObject("objects");
         if (host.SceneIndex >= 0)

@@ -20,6 +20,16 @@ public sealed class InputSnapshot
     /// <summary>Wheel notches or arrow-key presses this frame: positive scrolls toward the end.</summary>
     public float ScrollSteps { get; set; }
 
+    /// <summary>The keys and gamepad buttons that went down this frame (a key pressed and let go
+    /// between two frames included).</summary>
+    public InputKeys KeysPressed { get; set; }
+
+    /// <summary>The keys that tap the screen centre in this frame instead of reaching the UI's
+    /// focus: Space, Enter, Up and gamepad A while no button has the focus, none while one has.
+    /// Set by the host after each frame's UI step for the sources of the next frame; a frame does
+    /// not clear it.</summary>
+    public InputKeys CentreTapKeys { get; set; } = InputKeys.TapKeys;
+
     /// <summary>Set when focus changed this frame: true gained, false lost.</summary>
     public bool? FocusChange { get; set; }
 
@@ -32,6 +42,7 @@ public sealed class InputSnapshot
         PointerPressed = false;
         PointerReleased = false;
         BackPressed = false;
+        KeysPressed = InputKeys.None;
         ScrollSteps = 0f;
         FocusChange = null;
         PauseChange = null;
@@ -44,6 +55,8 @@ public sealed class InputSnapshot
         PointerPressed = other.PointerPressed;
         PointerReleased = other.PointerReleased;
         BackPressed = other.BackPressed;
+        KeysPressed = other.KeysPressed;
+        CentreTapKeys = other.CentreTapKeys;
         ScrollSteps = other.ScrollSteps;
         FocusChange = other.FocusChange;
         PauseChange = other.PauseChange;

@@ -175,6 +175,7 @@ public sealed class GameHost
         DrainMainThreadQueue();
         RunHooks(FramePhase.Ui);
         HandleUiPointer(scene);
+        HandleUiKeys(scene);
         RunHooks(FramePhase.Contacts);
         _contacts.Step(scene);
         RunHooks(FramePhase.Update);
@@ -183,6 +184,7 @@ public sealed class GameHost
         Sound.Update();
         RunHooks(FramePhase.SceneLoad);
         ApplySceneLoad();
+        SettleFocus();
         RunHooks(FramePhase.Draw);
         Draw();
         RunHooks(FramePhase.EndOfFrame);
@@ -256,6 +258,26 @@ public sealed class GameHost
         }
         Ui.Process(UiDrawOrder(scene), Input.PointerPressed, Input.PointerReleased, Input.PointerPosition);
     }
+
+    private void HandleUiKeys(Scene scene)
+    {
+        Ui.ProcessKeys(UiDrawOrder(scene), Input.KeysPressed, Input.CentreTapKeys, ScreenSize);
+    }
+
+    // The frame's steps may have hidden or covered the focused button: the focus moves on now,
+    // so the next frame's sources know whether the tap keys tap the centre.
+    private void SettleFocus()
+    {
+        Scene scene = Scene;
+        Ui.RefreshFocus(UiDrawOrder(scene), ScreenSize);
+        Input.CentreTapKeys = Ui.Focused is null ? InputKeys.TapKeys : InputKeys.None;
+    }
+
+    /// <summary>The screen's size in device pixels.</summary>
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    /// <summary>The current scene's UI objects in draw order (back to front).</summary>
+    public List<SceneObject> CurrentUiOrder() => UiDrawOrder(Scene);
 
     private void RunFrameSteps(Scene scene, int stepperCount)
     {
@@ -340,6 +362,10 @@ public sealed class GameHost
             {
                 DrawWithLook(list, e.Component, e.Drawable);
             }
+        }
+        if (Ui.Focused is UiImage focused && focused.IsLive)
+        {
+            FocusRing.Draw(list, focused, Screen.Height);
         }
         Surface?.Present(list, View);
     }

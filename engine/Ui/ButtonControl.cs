@@ -1,4 +1,5 @@
 using Gapswing.Engine.Automation;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Scenes;
 
 namespace Gapswing.Engine.Ui;
@@ -13,6 +14,23 @@ public sealed class ButtonControl : Component
     private SceneObject? _lookTarget;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether the arrows and the D-pad can move the keyboard focus onto this button
+    /// while it can be pressed (see <see cref="SetTakesFocus"/>). Not a settable property, so
+    /// snapshots of the button stay as they were.</summary>
+    public bool TakesFocus { get; private set; } = true;
+
+    /// <summary>Keys that press this button whenever it can be pressed and no blocking image
+    /// covers it, wherever the focus is (see <see cref="SetShortcut"/>).</summary>
+    public InputKeys Shortcut { get; private set; }
+
+    /// <summary>A button the game wants answered by a tap key instead (the round's pause button
+    /// while the round runs) turns the focus off.</summary>
+    public void SetTakesFocus(bool takesFocus) => TakesFocus = takesFocus;
+
+    /// <summary>Makes <paramref name="keys"/> press this button as a touch of it would (the
+    /// pause key for the pause button).</summary>
+    public void SetShortcut(InputKeys keys) => Shortcut = keys;
 
     /// <summary>The object whose drawing, children included, shows the button's look: the
     /// button's own object when null. A button whose picture is drawn elsewhere (a hit area over

@@ -24,6 +24,7 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
             pause = false;
             _kararma3.Color = new Color(0f, 0f, 0f, 0f);
             _pauseImage.Picture = durdur;
+            Button3.SetTakesFocus(false);
             _ezgi.Play();
             yon = !yon;
             rb.Kinematic = false;
@@ -56,6 +57,7 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
         pause = true;
         _kararma3.Color = new Color(0f, 0f, 0f, 0.5f);
         _pauseImage.Picture = devam;
+        Button3.SetTakesFocus(true);
         _ezgi.Pause();
         HoldContacts();
     }
@@ -69,6 +71,7 @@ public sealed partial class ful_player : IAppFocusListener, IAppPauseListener
             pause = true;
             _kararma3.Color = new Color(0f, 0f, 0f, 0.5f);
             _pauseImage.Picture = devam;
+            Button3.SetTakesFocus(true);
             _ezgi.Pause();
             HoldContacts();
         }

@@ -6,6 +6,7 @@ using System.Numerics;
 using Gapswing.Engine.Animation;
 using Gapswing.Engine.Audio;
 using Gapswing.Engine.Core;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Particles;
 using Gapswing.Engine.Physics;
 using Gapswing.Engine.Rendering;
@@ -304,7 +305,11 @@ public static class RoundScene
         SceneObject pause1 = scene.Create(RoundNames.Pause1, space: ObjectSpace.Ui);
         pause1.LocalPosition = new Vector3(w - PauseFromRight * f, h - PauseFromTop * f, 0f);
         pause1.Add(new UiImage { Size = new Vector2(PauseHitSize * f, PauseHitSize * f), Color = Color.Clear });
-        pause1.Add(new ButtonControl { Interactable = false });
+        ButtonControl pauseButton = pause1.Add(new ButtonControl { Interactable = false });
+        // The pause key is this button; the arrows reach it only while the round stands paused,
+        // so Space, Enter and Up keep turning the swing around while it runs.
+        pauseButton.SetShortcut(InputKeys.Pause);
+        pauseButton.SetTakesFocus(false);
         scene.Create(RoundNames.pauseImage, pause1).Add(new UiImage { Picture = RoundArt.Pause, Size = new Vector2(PauseImageSize * f, PauseImageSize * f), Color = Color.WhiteAlpha(0f) });
 
         SceneObject pauseCaption = scene.Create(RoundNames.PauseCaption, space: ObjectSpace.Ui);

@@ -51,6 +51,8 @@ internal sealed class AdOverlay
         var closeAt = new Vector2(w - 120f * s, h - 120f * s);
         SceneObject close = Child(CloseButtonName, closeAt);
         _closeImage = close.Add(new UiImage { Size = new Vector2(150f * s, 150f * s), Color = CloseFill });
+        // The arrows and the D-pad reach the close button; a key press of it is a touch of it.
+        scene.Host.Ui.AddFocusTarget(_closeImage);
         Label("AdCloseLabel", "X", closeAt, 80f * s, Color.White);
     }
 

@@ -93,6 +93,8 @@ internal abstract class ServicesOverlay
     {
         UiImage image = Box(name, center, size, fill);
         Label(name + "Label", caption, center, 54f, Color.White);
+        // The arrows and the D-pad reach it; a key press of it is a touch of it.
+        Scene.Host.Ui.AddFocusTarget(image);
         _buttons.Add((image, id));
     }
 

@@ -76,6 +76,7 @@ internal sealed class InputPlayer : IFrameHook
         float scroll = 0f;
         bool? focus = null;
         bool? pause = null;
+        InputKeys keys = InputKeys.None;
         if (_nextFrame < frames.Count && frames[_nextFrame].Frame == frame)
         {
             RecordedFrame f = frames[_nextFrame++];
@@ -87,6 +88,7 @@ internal sealed class InputPlayer : IFrameHook
             scroll = f.Scroll;
             focus = f.Focus;
             pause = f.Pause;
+            keys = f.Keys;
         }
         snapshot.PointerPosition = _position;
         snapshot.PointerDown = _down;
@@ -96,6 +98,7 @@ internal sealed class InputPlayer : IFrameHook
         snapshot.ScrollSteps = scroll;
         snapshot.FocusChange = focus;
         snapshot.PauseChange = pause;
+        snapshot.KeysPressed = keys;
     }
 
     // A command that no longer runs means the replay has left the recorded road; it is said once

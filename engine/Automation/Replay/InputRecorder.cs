@@ -109,6 +109,24 @@ internal sealed class InputRecorder : IFrameHook
         {
             line.Append(pause ? " pause=1" : " pause=0");
         }
+        InputKeys keys = snapshot.KeysPressed;
+        if (keys != InputKeys.None)
+        {
+            line.Append(" keys=");
+            bool first = true;
+            for (int bit = 0; bit < InputKeyNames.Count; bit++)
+            {
+                if (((int)keys & (1 << bit)) != 0)
+                {
+                    if (!first)
+                    {
+                        line.Append("+");
+                    }
+                    line.Append(InputKeyNames.RecordName(bit));
+                    first = false;
+                }
+            }
+        }
         if (line.Length == empty)
         {
             return;

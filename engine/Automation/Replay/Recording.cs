@@ -11,6 +11,7 @@
 //   option ["--ads","nofill"]              an outer layer's option, as JSON words (any number)
 //   file NAME BASE64                       a data-folder file as the run found it (any number)
 //   f FRAME [dt=S] [at=X,Y] [down=0|1] [press] [release] [back] [scroll=S] [focus=0|1] [pause=0|1]
+//           [keys=NAME+NAME...]                   keys that went down: space, up, p, pad-a, pad-start...
 //                                          what frame FRAME (1-based) saw that differs from the
 //                                          frame before: place and held state carry over, the
 //                                          rest happens in that frame only
@@ -23,6 +24,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Gapswing.Engine.Input;
 
 namespace Gapswing.Engine.Automation.Replay;
 
@@ -270,6 +272,7 @@ internal sealed class Recording
         bool released = false;
         bool back = false;
         float scroll = 0f;
+        InputKeys keys = InputKeys.None;
         for (int i = 1; i < words.Length; i++)
         {
             string w = words[i];
@@ -287,14 +290,15 @@ internal sealed class Recording
                 "release" => eq < 0 && !released && (released = true),
                 "back" => eq < 0 && !back && (back = true),
                 "scroll" => TryFinite(value, out float r) && r != 0f && scroll == 0f && SetScroll(ref scroll, r),
+                "keys" => keys == InputKeys.None && TryKeys(value, out keys),
                 _ => false,
             };
             if (!ok)
             {
-                return $"f {frame.ToString(CultureInfo.InvariantCulture)}: '{Clip(w)}' is not one of dt=S at=X,Y down=0|1 press release back scroll=S focus=0|1 pause=0|1 (each once)";
+                return $"f {frame.ToString(CultureInfo.InvariantCulture)}: '{Clip(w)}' is not one of dt=S at=X,Y down=0|1 press release back scroll=S focus=0|1 pause=0|1 keys=NAME+NAME (each once)";
             }
         }
-        Frames.Add(new RecordedFrame(frame, dt, at, down, pressed, released, back, scroll, focus, pause));
+        Frames.Add(new RecordedFrame(frame, dt, at, down, pressed, released, back, scroll, focus, pause, keys));
         return null;
     }
 
@@ -341,6 +345,21 @@ internal sealed class Recording
             }
         }
         return null;
+    }
+
+    private static bool TryKeys(string value, out InputKeys keys)
+    {
+        keys = InputKeys.None;
+        foreach (string name in value.Split('+'))
+        {
+            if (!InputKeyNames.TryRecordName(name, out InputKeys key) || (keys & key) != 0)
+            {
+                keys = InputKeys.None;
+                return false;
+            }
+            keys |= key;
+        }
+        return true;
     }
 
     private static bool SetScroll(ref float scroll, float value)

@@ -112,6 +112,7 @@ public sealed class WindowBackend : IAppBackend
     /// <summary>Real seconds of the last frame, at most 1/3 s; the first frame counts as 1/60 s.</summary>
     public float MeasureFrameSeconds()
     {
+        _input.AfterFrame();
         float dt = Raylib.GetFrameTime();
         if (!(dt > 0f))
         {

@@ -1,6 +1,8 @@
 // The window's raw inputs mapped to the game's few actions, in one place: the primary pointer
-// (mouse, touch, or Space / Enter / Up / gamepad A as a tap at the screen centre), the back key
-// (Escape, gamepad B), scrolling, and the window's focus and minimise changes.
+// (mouse, touch, or Space / Enter / Up / gamepad A as a tap at the screen centre while no button
+// has the keyboard focus), the keys and gamepad buttons the UI's focus reads (arrows, D-pad,
+// Enter, Space, A, P, Start), the back key (Escape, gamepad B), scrolling (wheel, Left / Right,
+// D-pad), and the window's focus and minimise changes.
 using System.Numerics;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Rendering;
@@ -17,8 +19,26 @@ internal sealed class WindowInput : IInputSource
 {
     private const int Gamepad = 0;
 
+    private static readonly (KeyboardKey Key, InputKeys Keys)[] KeyMap =
+    [
+        (KeyboardKey.Space, InputKeys.Space), (KeyboardKey.Enter, InputKeys.Enter), (KeyboardKey.KpEnter, InputKeys.Enter),
+        (KeyboardKey.Escape, InputKeys.Escape), (KeyboardKey.Up, InputKeys.Up), (KeyboardKey.Down, InputKeys.Down),
+        (KeyboardKey.Left, InputKeys.Left), (KeyboardKey.Right, InputKeys.Right), (KeyboardKey.P, InputKeys.P),
+        (KeyboardKey.F11, InputKeys.F11),
+    ];
+
+    private static readonly (GamepadButton Button, InputKeys Keys)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, InputKeys.PadA), (GamepadButton.RightFaceRight, InputKeys.PadB),
+        (GamepadButton.MiddleRight, InputKeys.PadStart), (GamepadButton.LeftFaceUp, InputKeys.PadUp),
+        (GamepadButton.LeftFaceDown, InputKeys.PadDown), (GamepadButton.LeftFaceLeft, InputKeys.PadLeft),
+        (GamepadButton.LeftFaceRight, InputKeys.PadRight),
+    ];
+
     private readonly WindowSurface _surface;
     private readonly WindowPointer _pointer;
+    private readonly WindowKeys _keys = new();
+    private InputSnapshot? _snapshot;
     private bool _stateKnown;
     private bool _focused;
     private bool _minimized;
@@ -49,27 +69,25 @@ internal sealed class WindowInput : IInputSource
         {
             keys.Add(key);
         }
-        if (keys.Fullscreen)
+        _snapshot = snapshot;
+        var raw = new RawKeys(keys.Keys | GamepadPressed(), KeysDown() | GamepadDown(), KeysRepeated(), keys.ScrollSteps);
+        KeyTap tap = _keys.Apply(snapshot, raw);
+        SamplePointer(snapshot, tap);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
         {
+            snapshot.ScrollSteps -= wheel;
+        }
+    }
+
+    /// <summary>Between frames: F11 in the frame that ran toggles the borderless full screen,
+    /// whichever source pressed it (the keyboard, a script, a replay).</summary>
+    public void AfterFrame()
+    {
+        if (_snapshot is not null && (_snapshot.KeysPressed & InputKeys.F11) != 0)
+        {
+            _snapshot.KeysPressed &= ~InputKeys.F11;
             Raylib.ToggleBorderlessWindowed();
-        }
-        SamplePointer(snapshot, keys.Tap);
-        if (keys.Back || GamepadPressed(GamepadButton.RightFaceRight))
-        {
-            snapshot.BackPressed = true;
-        }
-        float steps = keys.ScrollSteps - Raylib.GetMouseWheelMove();
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right))
-        {
-            steps += 1f;
-        }
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left))
-        {
-            steps -= 1f;
-        }
-        if (steps != 0f)
-        {
-            snapshot.ScrollSteps += steps;
         }
     }
 
@@ -94,7 +112,7 @@ internal sealed class WindowInput : IInputSource
         _minimized = minimized;
     }
 
-    private void SamplePointer(InputSnapshot snapshot, bool tapKeyQueued)
+    private void SamplePointer(InputSnapshot snapshot, KeyTap tap)
     {
         bool mouseDown;
         Vector2 mouse;
@@ -108,22 +126,74 @@ internal sealed class WindowInput : IInputSource
             mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
             mouse = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         }
-        bool keyDown = Raylib.IsKeyDown(KeyboardKey.Space) || Raylib.IsKeyDown(KeyboardKey.Enter)
-            || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Raylib.IsKeyDown(KeyboardKey.Up)
-            || GamepadDown(GamepadButton.RightFaceDown);
-        _pointer.Apply(snapshot, new RawPointer(mouseDown, mouse, keyDown, tapKeyQueued), _surface.CurrentLetterbox);
+        _pointer.Apply(snapshot, new RawPointer(mouseDown, mouse, tap.Down, tap.Queued), _surface.CurrentLetterbox);
     }
 
-    private static bool GamepadDown(GamepadButton button) =>
-        Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonDown(Gamepad, button);
+    private static InputKeys KeysDown()
+    {
+        InputKeys down = InputKeys.None;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib.IsKeyDown(KeyMap[i].Key))
+            {
+                down |= KeyMap[i].Keys;
+            }
+        }
+        return down;
+    }
 
-    private static bool GamepadPressed(GamepadButton button) =>
-        Raylib.IsGamepadAvailable(Gamepad) && Raylib.IsGamepadButtonPressed(Gamepad, button);
+    private static InputKeys KeysRepeated()
+    {
+        InputKeys repeated = InputKeys.None;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(KeyMap[i].Key))
+            {
+                repeated |= KeyMap[i].Keys;
+            }
+        }
+        return repeated;
+    }
+
+    private static InputKeys GamepadDown()
+    {
+        InputKeys down = InputKeys.None;
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            return down;
+        }
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonDown(Gamepad, PadMap[i].Button))
+            {
+                down |= PadMap[i].Keys;
+            }
+        }
+        return down;
+    }
+
+    private static InputKeys GamepadPressed()
+    {
+        InputKeys pressed = InputKeys.None;
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            return pressed;
+        }
+        for (int i = 0; i < PadMap.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, PadMap[i].Button))
+            {
+                pressed |= PadMap[i].Keys;
+            }
+        }
+        return pressed;
+    }
 }
 
 /// <summary>The keys that went down in one frame, as the game's actions.</summary>
 internal struct KeyPresses
 {
+    public InputKeys Keys;
     public bool Tap;
     public bool Back;
     public bool Fullscreen;
@@ -131,6 +201,19 @@ internal struct KeyPresses
 
     public void Add(KeyboardKey key)
     {
+        Keys |= key switch
+        {
+            KeyboardKey.Space => InputKeys.Space,
+            KeyboardKey.Enter or KeyboardKey.KpEnter => InputKeys.Enter,
+            KeyboardKey.Escape => InputKeys.Escape,
+            KeyboardKey.Up => InputKeys.Up,
+            KeyboardKey.Down => InputKeys.Down,
+            KeyboardKey.Left => InputKeys.Left,
+            KeyboardKey.Right => InputKeys.Right,
+            KeyboardKey.P => InputKeys.P,
+            KeyboardKey.F11 => InputKeys.F11,
+            _ => InputKeys.None,
+        };
         switch (key)
         {
             case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Up:
