@@ -210,7 +210,6 @@ public sealed class OutputPath
 
     // The .NET runtime's own portable stat, from the native library every .NET runtime on Unix
     // carries: the same struct on every Unix and processor, unlike libc's "struct stat".
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "Paths go as UTF-8 (MarshalAs LPUTF8Str), which the rule does not recognise.")]
     private static class Native
     {
         public const int TypeMask = 0xF000;
