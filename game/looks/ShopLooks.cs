@@ -36,11 +36,12 @@ public sealed class ShopLooks : Component, IFrameStep
     private readonly UiImage[] _locks = new UiImage[4];
     private readonly UiImage[] _badges = new UiImage[4];
     private readonly TextLabel[] _states = new TextLabel[4];
-    private anaEkran _menu;
-    private Scroll2 _list;
-    private UiImage _action;
-    private TextLabel _adsToWatch;
-    private TextLabel _priceNote;
+    // Found at set-up, before the first frame; never null while the scene runs.
+    private anaEkran _menu = null!;
+    private Scroll2 _list = null!;
+    private UiImage _action = null!;
+    private TextLabel _adsToWatch = null!;
+    private TextLabel _priceNote = null!;
 
     protected override void OnSetUp()
     {
