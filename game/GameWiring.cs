@@ -10,6 +10,7 @@ using Gapswing.Platform;
 using Gapswing.Platform.Ads;
 using Gapswing.Platform.GameServices;
 using Gapswing.Services;
+using Gapswing.State;
 
 namespace Gapswing;
 
@@ -41,6 +42,8 @@ public sealed class GameWiring
 
     public void Configure(GameHost host, RunOptions options)
     {
+        // Before anything reads the store: a state that would strand the player is mended.
+        ThemeRepair.Run(host);
         _autoplay.Configure(host, options);
         _replay.Configure(host, options);
         PlatformSetup.Install(host);

@@ -52,15 +52,20 @@ public sealed class PreferenceStore : IDisposable
     private readonly SqliteParameter? _valueParameter;
     private readonly Action<string>? _log;
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private readonly List<string> _retryKeys = [];
+    private readonly List<PreferenceWrite> _pending = [];
     private bool _disposed;
+    private bool _failing;
+    private int _failuresInARow;
+    private bool _toldReadOnly;
 
-    private PreferenceStore(Dictionary<string, StoredValue> values, SqliteConnection? connection, string? filePath, Action<string>? log)
+    private PreferenceStore(Dictionary<string, StoredValue> values, SqliteConnection? connection, string? filePath, Action<string>? log,
+        PreferenceStoreState state)
     {
         _values = values;
         _connection = connection;
         FilePath = filePath;
         _log = log;
+        State = state;
         if (connection is null)
         {
             return;
@@ -80,6 +85,14 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>How many keys the store holds.</summary>
     public int Count => _values.Count;
 
+    /// <summary>Whether the store writes to its file, plays stored values read-only, or lives in
+    /// memory only.</summary>
+    public PreferenceStoreState State { get; }
+
+    /// <summary>True while a change is held in memory only: the store is not written to a file
+    /// (read-only or in memory), or a write failed and has not been saved since.</summary>
+    public bool HasUnsavedChanges => _unsaved.Count > 0;
+
     /// <summary>
     /// Opens the store file at <paramref name="filePath"/>, creating it and its folder when missing,
     /// and loads every value into memory. Never throws for a bad file: a damaged one (not a
@@ -93,7 +106,12 @@ public sealed class PreferenceStore : IDisposable
         Open(filePath, log, static () => DateTime.Now);
 
     /// <summary>An empty store kept in memory only, for tests and tools.</summary>
-    public static PreferenceStore InMemory() => new(new Dictionary<string, StoredValue>(StringComparer.Ordinal), null, null, null);
+    public static PreferenceStore InMemory() =>
+        new(new Dictionary<string, StoredValue>(StringComparer.Ordinal), null, null, null, PreferenceStoreState.InMemory);
+
+    // Opened from a file that cannot be used: it has no file path, and logs as the store it stands in for.
+    private static PreferenceStore InMemory(Action<string> log) =>
+        new(new Dictionary<string, StoredValue>(StringComparer.Ordinal), null, null, log, PreferenceStoreState.InMemory);
 
     // The clock names damaged copies; tests pass a fixed one to make two damages collide.
     internal static PreferenceStore Open(string filePath, Action<string> log, Func<DateTime> clock)
@@ -114,27 +132,40 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log($"Preference store \"{filePath}\" cannot be used ({Describe(ex)}); preferences are kept in memory for this run only.");
-            return InMemory();
+            log($"Preference store \"{filePath}\" cannot be used ({Describe(ex)}); preferences are kept in memory for this run only: nothing is saved.");
+            return InMemory(log);
         }
 
         bool existed = File.Exists(fullPath) || Directory.Exists(fullPath);
+        bool empty = existed && IsEmptyFile(fullPath);
         PreferenceStore? store = TryOpen(fullPath, log, out string reason, out bool damaged);
         if (store is not null)
         {
+            if (empty)
+            {
+                log($"Preference store {fullPath} was an empty file (0 bytes); started a fresh store in it.");
+            }
             return store;
+        }
+
+        // A store that can be read but not written (a read-only folder or file) is played as it
+        // is: the player keeps the stored profile, and nothing is moved or changed on disk.
+        if (existed && !damaged && !IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is PreferenceStore readOnly)
+        {
+            log($"Preference store {fullPath} cannot be written ({reason}); the stored profile is played read-only and nothing this run changes is saved.");
+            return readOnly;
         }
 
         if (!existed || !damaged)
         {
-            log($"Preference store {fullPath} cannot be used ({reason}); preferences are kept in memory for this run only.");
-            return InMemory();
+            log($"Preference store {fullPath} cannot be used ({reason}); it is left as it is, and preferences are kept in memory for this run only: nothing is saved.");
+            return InMemory(log);
         }
 
         if (!TryMoveAside(fullPath, clock(), out string damagedPath, out string movedSides, out string moveFailure))
         {
             log($"Preference store {fullPath} was damaged ({reason}) and could not be moved aside ({moveFailure}); preferences are kept in memory for this run only.");
-            return InMemory();
+            return InMemory(log);
         }
 
         string damagedName = Path.GetFileName(damagedPath);
@@ -142,7 +173,7 @@ public sealed class PreferenceStore : IDisposable
         if (store is null)
         {
             log($"Preference store {fullPath} was damaged ({reason}); moved it to {damagedName}{movedSides}, but a fresh store could not be created ({freshFailure}); preferences are kept in memory for this run only.");
-            return InMemory();
+            return InMemory(log);
         }
 
         log($"Preference store {fullPath} was damaged ({reason}); moved it to {damagedName}{movedSides} and started a fresh store.");
@@ -230,11 +261,19 @@ public sealed class PreferenceStore : IDisposable
             return null;
         }
 
+        // A pipe or a device in its place would block the first read, or never hold data.
+        if (SpecialFiles.IsSpecial(fullPath))
+        {
+            reason = "it is not a regular file";
+            damaged = true;
+            return null;
+        }
+
         // Checked by hand before SQLite sees the file: SQLite deletes the -wal of a file too short
         // to hold a page, and that log belongs in the damaged copy.
-        if (!HasDatabaseHeader(fullPath, out reason))
+        if (!HasDatabaseHeader(fullPath, out reason, out bool unreadable))
         {
-            damaged = true;
+            damaged = !unreadable;
             return null;
         }
 
@@ -263,13 +302,19 @@ public sealed class PreferenceStore : IDisposable
                 CreateTable(connection);
             }
 
-            Dictionary<string, StoredValue> values = LoadValues(connection);
-            return new PreferenceStore(values, connection, fullPath, log);
+            Dictionary<string, StoredValue> values = LoadValues(connection, fullPath, log);
+            return new PreferenceStore(values, connection, fullPath, log, PreferenceStoreState.Durable);
         }
         catch (SqliteException ex)
         {
             connection.Dispose();
             (reason, damaged) = DescribeFailure(ex);
+            if (damaged && (ex.SqliteErrorCode & 0xFF) == SqliteCantOpen && !IsWritable(fullPath))
+            {
+                // A file SQLite cannot open in a folder it cannot write to is a read-only store.
+                reason = "it cannot be opened for writing";
+                damaged = false;
+            }
             return null;
         }
         catch (InvalidDataException ex)
@@ -288,9 +333,10 @@ public sealed class PreferenceStore : IDisposable
     }
 
     // True for a missing or empty file and for one that starts with SQLite's header.
-    private static bool HasDatabaseHeader(string fullPath, out string reason)
+    private static bool HasDatabaseHeader(string fullPath, out string reason, out bool unreadable)
     {
         reason = string.Empty;
+        unreadable = false;
         try
         {
             using var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -313,7 +359,14 @@ public sealed class PreferenceStore : IDisposable
         {
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException ex)
+        {
+            // Permission denied says nothing about the file's bytes: it is not damaged.
+            reason = "it cannot be read: " + Describe(ex);
+            unreadable = true;
+            return false;
+        }
+        catch (IOException ex)
         {
             reason = "it cannot be read: " + Describe(ex);
             return false;
@@ -386,9 +439,12 @@ public sealed class PreferenceStore : IDisposable
         transaction.Commit();
     }
 
-    private static Dictionary<string, StoredValue> LoadValues(SqliteConnection connection)
+    // A row out of range (a kind or a value no write of ours makes) is left out on its own, with
+    // one line for all of them: the rest of the player's state stays.
+    private static Dictionary<string, StoredValue> LoadValues(SqliteConnection connection, string fullPath, Action<string> log)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        List<string>? dropped = null;
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM preferences";
         using SqliteDataReader reader = command.ExecuteReader();
@@ -398,13 +454,121 @@ public sealed class PreferenceStore : IDisposable
             long value = reader.GetInt64(2);
             if (kind is not ((long)PreferenceKind.Int or (long)PreferenceKind.Float) || value < int.MinValue || value > int.MaxValue)
             {
-                throw new InvalidDataException("a stored value is out of range");
+                (dropped ??= []).Add(reader.GetString(0));
+                continue;
             }
 
             values[reader.GetString(0)] = new StoredValue((PreferenceKind)kind, (int)value);
         }
 
+        if (dropped is not null)
+        {
+            const int Named = 5;
+            string names = "\"" + string.Join("\", \"", dropped.Take(Named)) + "\"" + (dropped.Count > Named ? ", ..." : string.Empty);
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"Preference store {fullPath}: {dropped.Count} key(s) hold a value out of range ({names}); they read as missing until written again, and every other key is kept."));
+        }
+
         return values;
+    }
+
+    private static bool IsEmptyFile(string fullPath)
+    {
+        try
+        {
+            return !SpecialFiles.IsSpecial(fullPath) && new FileInfo(fullPath) is { Exists: true, Length: 0 };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Whether a file can be made beside the store: false for a read-only folder or medium.
+    private static bool IsWritable(string fullPath)
+    {
+        string? folder = Path.GetDirectoryName(fullPath);
+        if (folder is null)
+        {
+            return false;
+        }
+
+        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            using var file = new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The stored values of a file that cannot be written. SQLite may refuse even to read a store
+    // whose log it cannot open beside it; a private copy of the file and its log then is read.
+    private static PreferenceStore? TryOpenReadOnly(string fullPath, Action<string> log)
+    {
+        if (ReadValues(fullPath, fullPath, readOnly: true, log) is Dictionary<string, StoredValue> direct)
+        {
+            return new PreferenceStore(direct, null, fullPath, log, PreferenceStoreState.ReadOnly);
+        }
+
+        string copyFolder = Path.Combine(Path.GetTempPath(), "gapswing-readonly-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copyFolder);
+            string copy = Path.Combine(copyFolder, Path.GetFileName(fullPath));
+            File.Copy(fullPath, copy);
+            if (File.Exists(fullPath + "-wal"))
+            {
+                File.Copy(fullPath + "-wal", copy + "-wal");
+            }
+
+            return ReadValues(copy, fullPath, readOnly: false, log) is Dictionary<string, StoredValue> copied
+                ? new PreferenceStore(copied, null, fullPath, log, PreferenceStoreState.ReadOnly)
+                : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(copyFolder, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Only a copy in the temp folder is left behind.
+            }
+        }
+    }
+
+    private static Dictionary<string, StoredValue>? ReadValues(string path, string named, bool readOnly, Action<string> log)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 5,
+        };
+        using var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return CheckLayout(connection) ? new Dictionary<string, StoredValue>(StringComparer.Ordinal) : LoadValues(connection, named, log);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidDataException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static (string Reason, bool Damaged) DescribeFailure(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
@@ -509,69 +673,217 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        _values[key] = stored;
         if (_upsert is null)
         {
+            _values[key] = stored;
+            KeepInMemory(key);
             return;
         }
 
-        bool failing = _unsaved.Count > 0;
-        if (!TryWrite(key, stored, quiet: failing))
+        if (_unsaved.Count > 0)
         {
-            _unsaved.Add(key);
+            // Earlier failed writes go with this one, in one transaction.
+            _pending.Clear();
+            _pending.Add(new PreferenceWrite(key, stored.Kind, stored.Bits));
+            Commit();
             return;
         }
 
-        _unsaved.Remove(key);
-        if (failing && RetryUnsaved())
+        WriteFaults.Before();
+        bool saved = TryUpsert(key, stored, out string failure);
+        WriteFaults.After();
+        _values[key] = stored;
+        if (saved)
         {
-            _log?.Invoke($"Preference store {FilePath} saves again; every value is on disk.");
+            return;
         }
+
+        _unsaved.Add(key);
+        ReportFailure(key, failure);
     }
 
-    // A write that failed (disk full, file gone) keeps its value in memory and is tried again
-    // after the next write that succeeds.
-    private bool RetryUnsaved()
+    /// <summary>
+    /// Stores every value of <paramref name="writes"/> in one SQLite transaction: after a crash
+    /// at any moment the file holds all of them or none. The values are durable when the call
+    /// returns, and reads see them only once the transaction has committed. A later value for the
+    /// same key wins. Values equal to what the store holds write nothing. When the transaction
+    /// fails (disk full), the values are kept in memory and saved with the next write, again
+    /// together in one transaction. Allocates nothing when nothing changes.
+    /// </summary>
+    public void Write(params ReadOnlySpan<PreferenceWrite> writes)
     {
-        _retryKeys.Clear();
-        foreach (string key in _unsaved)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _pending.Clear();
+        foreach (PreferenceWrite write in writes)
         {
-            _retryKeys.Add(key);
+            ArgumentNullException.ThrowIfNull(write.Key);
+            var stored = new StoredValue(write.Kind, write.Bits);
+            bool same = _values.TryGetValue(write.Key, out StoredValue current) && current == stored && !_unsaved.Contains(write.Key);
+            if (!same || IndexOfPending(write.Key) >= 0)
+            {
+                SetPending(write);
+            }
         }
 
-        foreach (string key in _retryKeys)
+        if (_pending.Count == 0)
         {
-            if (!TryWrite(key, _values[key], quiet: true))
+            return;
+        }
+
+        if (_upsert is null)
+        {
+            foreach (PreferenceWrite write in _pending)
             {
-                return false;
+                _values[write.Key] = new StoredValue(write.Kind, write.Bits);
+                KeepInMemory(write.Key);
             }
 
-            _unsaved.Remove(key);
+            _pending.Clear();
+            return;
         }
 
-        return true;
+        Commit();
     }
 
-    // Only the first failure in a row is logged, so a failing disk cannot flood the log.
-    private bool TryWrite(string key, StoredValue stored, bool quiet)
+    private int IndexOfPending(string key)
     {
-        _keyParameter!.Value = key;
-        _kindParameter!.Value = stored.Kind == PreferenceKind.Int ? IntKindParameter : FloatKindParameter;
-        _valueParameter!.Value = stored.Bits;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (string.Equals(_pending[i].Key, key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void SetPending(PreferenceWrite write)
+    {
+        int at = IndexOfPending(write.Key);
+        if (at >= 0)
+        {
+            _pending[at] = write;
+        }
+        else
+        {
+            _pending.Add(write);
+        }
+    }
+
+    // Writes _pending and every value a failed write left unsaved in one transaction; memory
+    // takes the pending values after the commit (or after the failure, so the run plays on).
+    private void Commit()
+    {
+        string? failure = null;
+        WriteFaults.Before();
         try
         {
-            _upsert!.ExecuteNonQuery();
+            using SqliteTransaction transaction = _connection!.BeginTransaction();
+            _upsert!.Transaction = transaction;
+            foreach (PreferenceWrite write in _pending)
+            {
+                Upsert(write.Key, new StoredValue(write.Kind, write.Bits));
+                WriteFaults.Inside();
+            }
+
+            foreach (string key in _unsaved)
+            {
+                if (IndexOfPending(key) < 0)
+                {
+                    Upsert(key, _values[key]);
+                }
+            }
+
+            transaction.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            failure = Describe(ex);
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+        }
+
+        WriteFaults.After();
+        foreach (PreferenceWrite write in _pending)
+        {
+            _values[write.Key] = new StoredValue(write.Kind, write.Bits);
+        }
+
+        if (failure is null)
+        {
+            _unsaved.Clear();
+            if (_failing)
+            {
+                _failing = false;
+                _log?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                    $"Preference store {FilePath} saves again ({_failuresInARow} write(s) had failed); every value is on disk."));
+                _failuresInARow = 0;
+            }
+        }
+        else
+        {
+            foreach (PreferenceWrite write in _pending)
+            {
+                _unsaved.Add(write.Key);
+            }
+
+            ReportFailure(_pending[0].Key, failure);
+        }
+
+        _pending.Clear();
+    }
+
+    // Only the first failure in a row is logged, so a failing disk cannot flood the log; the
+    // line that says saving works again counts the rest.
+    private void ReportFailure(string key, string failure)
+    {
+        _failuresInARow++;
+        if (_failing)
+        {
+            return;
+        }
+
+        _failing = true;
+        _log?.Invoke($"Preference store {FilePath} could not save \"{key}\" ({failure}); the value is kept in memory and saving is tried again on the next write.");
+    }
+
+    // A store with no file to write: the first change says so once.
+    private void KeepInMemory(string key)
+    {
+        _unsaved.Add(key);
+        if (_toldReadOnly || State != PreferenceStoreState.ReadOnly)
+        {
+            return;
+        }
+
+        _toldReadOnly = true;
+        _log?.Invoke($"Preference store {FilePath} is read-only: \"{key}\" and every later change are kept for this run only.");
+    }
+
+    private bool TryUpsert(string key, StoredValue stored, out string failure)
+    {
+        failure = string.Empty;
+        try
+        {
+            Upsert(key, stored);
             return true;
         }
         catch (SqliteException ex)
         {
-            if (!quiet)
-            {
-                _log?.Invoke($"Preference store {FilePath} could not save \"{key}\" ({Describe(ex)}); the value is kept in memory and saving is tried again on the next write.");
-            }
-
+            failure = Describe(ex);
             return false;
         }
+    }
+
+    private void Upsert(string key, StoredValue stored)
+    {
+        _keyParameter!.Value = key;
+        _kindParameter!.Value = stored.Kind == PreferenceKind.Int ? IntKindParameter : FloatKindParameter;
+        _valueParameter!.Value = stored.Bits;
+        _upsert!.ExecuteNonQuery();
     }
 
     // One stored value: the integer itself, or the float's IEEE-754 bits.

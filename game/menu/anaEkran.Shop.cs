@@ -4,6 +4,7 @@ using System.Numerics;
 using Gapswing.Engine.Animation;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Services;
 using Gapswing.State;
@@ -106,8 +107,8 @@ public sealed partial class anaEkran
             return;
         }
         PurchaseSound();
-        prefs.SetInt(PrefKeys.savePara, prefs.GetInt(PrefKeys.savePara) - ThemePrice);
-        prefs.SetInt(ownedKey, 1);
+        // Coins and ownership in one transaction: a crash keeps both or neither.
+        prefs.Write(PreferenceWrite.Int(PrefKeys.savePara, prefs.GetInt(PrefKeys.savePara) - ThemePrice), PreferenceWrite.Int(ownedKey, 1));
         owned = 1;
         Label(MenuNames.paraText).SetNumber(prefs.GetInt(PrefKeys.savePara));
         GPGController.AllCloud(0);

@@ -5,10 +5,12 @@
 // WARNING: the set-up and per-frame steps run in a fixed order that the fades and the shop rely
 // on; keep each step where it is.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gapswing.Engine.Animation;
 using Gapswing.Engine.Audio;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Platform.Store;
 using Gapswing.Platform.Toast;
@@ -72,17 +74,20 @@ public sealed partial class anaEkran : Component, IFrameStep
         float w = Host.Screen.Width;
         float h = Host.Screen.Height;
 
-        // 1. First-run defaults: a key that exists keeps its value, whatever it is.
-        SetIfMissing(PrefKeys.titresim, 1);
-        SetIfMissing(PrefKeys.muzik, 1);
-        SetIfMissing(PrefKeys.ses, 1);
+        // 1. First-run defaults: a key that exists keeps its value, whatever it is. One batch:
+        // a first run cut short never leaves half the defaults.
+        var defaults = new List<PreferenceWrite>(6);
+        SetIfMissing(defaults, PrefKeys.titresim, 1);
+        SetIfMissing(defaults, PrefKeys.muzik, 1);
+        SetIfMissing(defaults, PrefKeys.ses, 1);
         if (!prefs.HasKey(PrefKeys.saveThema))
         {
-            prefs.SetInt(PrefKeys.saveThema, 2);
+            defaults.Add(PreferenceWrite.Int(PrefKeys.saveThema, 2));
             chsprt = 2;
         }
-        SetIfMissing(PrefKeys.toplamSayac, 0);
-        SetIfMissing(PrefKeys.saveSayac, 0);
+        SetIfMissing(defaults, PrefKeys.toplamSayac, 0);
+        SetIfMissing(defaults, PrefKeys.saveSayac, 0);
+        prefs.Write(CollectionsMarshal.AsSpan(defaults));
 
         // 2.
         buy1 = prefs.GetInt(PrefKeys.buy1);
@@ -138,9 +143,8 @@ public sealed partial class anaEkran : Component, IFrameStep
             Image(MenuNames.Button6).Picture = sesB;
         }
 
-        // 9. Writing the purse back creates the key on the first run.
+        // 9. Writing the purse back creates the key on the first run (with step 11, one batch).
         int para = prefs.GetInt(PrefKeys.savePara);
-        prefs.SetInt(PrefKeys.savePara, para);
         Label(MenuNames.paraText).SetNumber(para);
 
         // 10.
@@ -148,8 +152,8 @@ public sealed partial class anaEkran : Component, IFrameStep
         y = h / 1920f;
 
         // 11.
-        prefs.SetInt(PrefKeys.gecis1, gecis1);
-        prefs.SetInt(PrefKeys.gecis2, gecis2);
+        prefs.Write(PreferenceWrite.Int(PrefKeys.savePara, para), PreferenceWrite.Int(PrefKeys.gecis1, gecis1),
+            PreferenceWrite.Int(PrefKeys.gecis2, gecis2));
 
         // 12.
         Label(MenuNames.bestScoreAna).SetNumber(prefs.GetInt(PrefKeys.saveSayac));
@@ -207,12 +211,13 @@ public sealed partial class anaEkran : Component, IFrameStep
         ClickSound();
         // A press that reaches us while the menu is still fading in gives that fade up, so the
         // two fades never run against each other and the fade to the round always finishes.
+        gecis2 = 1;
         if (Host.Prefs.GetInt(PrefKeys.gecis1) == 1)
         {
             gecis1 = 0;
-            Host.Prefs.SetInt(PrefKeys.gecis1, 0);
+            Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.gecis1, 0), PreferenceWrite.Int(PrefKeys.gecis2, 1));
+            return;
         }
-        gecis2 = 1;
         Host.Prefs.SetInt(PrefKeys.gecis2, 1);
     }
 
@@ -289,9 +294,8 @@ public sealed partial class anaEkran : Component, IFrameStep
             return;
         }
         gecis2 = 0;
-        prefs.SetInt(PrefKeys.gecis2, 0);
+        prefs.Write(PreferenceWrite.Int(PrefKeys.gecis2, 0), PreferenceWrite.Int(PrefKeys.gecis3, 1));
         karaAlpha2 = 1f;
-        prefs.SetInt(PrefKeys.gecis3, 1);
         Host.LoadScene(SceneTable.Round);
     }
 
@@ -366,11 +370,11 @@ public sealed partial class anaEkran : Component, IFrameStep
 
     // ---- Helpers -------------------------------------------------------------------------------
 
-    private void SetIfMissing(string key, int value)
+    private void SetIfMissing(List<PreferenceWrite> batch, string key, int value)
     {
         if (!Host.Prefs.HasKey(key))
         {
-            Host.Prefs.SetInt(key, value);
+            batch.Add(PreferenceWrite.Int(key, value));
         }
     }
 

@@ -62,9 +62,9 @@ public sealed class TMP : Component, IFrameStep
             return;
         }
         erisim.paraBug = false;
-        sayac++;
+        sayac = Purse.Add(sayac, 1);
         // The achievements routine reads the total, so it is written first.
-        Host.Prefs.SetInt(PrefKeys.toplamSayac, Host.Prefs.GetInt(PrefKeys.toplamSayac) + 1);
+        Host.Prefs.SetInt(PrefKeys.toplamSayac, Purse.Add(Host.Prefs.GetInt(PrefKeys.toplamSayac), 1));
         obstacle.sayac = false;
         GPGController.Achievements(0);
     }

@@ -2,6 +2,7 @@
 // main-menu buttons, the continue after a watched ad, and the scene's fade in and out.
 using System.Numerics;
 using Gapswing.Engine.Core;
+using Gapswing.Engine.Storage;
 using Gapswing.Services;
 using Gapswing.State;
 
@@ -17,11 +18,10 @@ public sealed partial class playerk
         {
             tiklama.Play();
         }
-        Host.Prefs.SetInt(PrefKeys.savePara, paraSayac);
+        gecis4 = 1;
+        Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.savePara, paraSayac), PreferenceWrite.Int(PrefKeys.gecis4, 1));
         _textAds.SetNumber(_reklam.reklamSayısı);
         GPGController.AddHighScore(temp1.sayac);
-        gecis4 = 1;
-        Host.Prefs.SetInt(PrefKeys.gecis4, 1);
     }
 
     /// <summary>Click handler of "ButtonRes": a new run in place, score and continues reset.</summary>
@@ -130,9 +130,8 @@ public sealed partial class playerk
             return;
         }
         gecis4 = 0;
-        Host.Prefs.SetInt(PrefKeys.gecis2, 0);
+        Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.gecis2, 0), PreferenceWrite.Int(PrefKeys.gecis1, 1));
         karaAlpha1 = 1f;
-        Host.Prefs.SetInt(PrefKeys.gecis1, 1);
         _reklam.reklamSayısı = 3;
         Host.LoadScene(1);
     }

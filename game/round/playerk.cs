@@ -10,6 +10,7 @@ using Gapswing.Engine.Physics;
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Looks;
 using Gapswing.Services;
@@ -199,8 +200,7 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
         _kararma.Color = Color.BlackAlpha(0f);
         paraSayac = Host.Prefs.GetInt(PrefKeys.savePara);
         _bestScore.SetNumber(Host.Prefs.GetInt(PrefKeys.saveSayac));
-        Host.Prefs.SetInt(PrefKeys.gecis3, gecis3);
-        Host.Prefs.SetInt(PrefKeys.gecis4, gecis4);
+        Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.gecis3, gecis3), PreferenceWrite.Int(PrefKeys.gecis4, gecis4));
 
         SetHalfAnimations(false);
         if (Host.Prefs.GetInt(PrefKeys.saveThema) == 4)
@@ -263,7 +263,8 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
             {
                 paraSesi.Play();
             }
-            paraSayac += 1;
+            // The purse stops at the 32-bit limit instead of wrapping to a negative purse.
+            paraSayac = Purse.Add(paraSayac, 1);
             Host.Prefs.SetInt(PrefKeys.savePara, paraSayac);
             parDur = false;
             eng1.parDur = true;

@@ -3,6 +3,7 @@
 // WARNING: every SDK callback arrives on a service thread; it is handed to the main thread
 // through the host's queue and acts there, after the request that started it has returned.
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
@@ -168,11 +169,13 @@ public sealed class GPGController : Component, IFrameStep
         {
             return;
         }
+        // A score past the 32-bit range is kept as the highest best, never wrapped to a negative one.
+        int best = Purse.FromScore(mine.Value);
         if (host.SceneIndex >= 0 && host.Scene.TryFind(MenuNames.bestScoreAna)?.Get<TextLabel>() is TextLabel label)
         {
-            label.Text = mine.Value.ToString(CultureInfo.InvariantCulture);
+            label.Text = best.ToString(CultureInfo.InvariantCulture);
         }
-        host.Prefs.SetInt(PrefKeys.saveSayac, unchecked((int)mine.Value));
+        host.Prefs.SetInt(PrefKeys.saveSayac, best);
     }
 
     private static void ShowScreen(bool leaderboard)
@@ -291,14 +294,16 @@ public sealed class GPGController : Component, IFrameStep
             builder.WithUpdatedPngCoverImage(cover.EncodePng());
         }
         SavedGameMetadataUpdate update = builder.Build();
-        // What this write puts in the cloud, remembered once the service confirms it.
+        // What this write puts in the cloud is noted before it can get there, and becomes the
+        // synced purse once the service confirms it (see CloudIntents for why both).
         int? purse = PurseOf(savedData);
+        int slot = purse is int noted ? CloudIntents.Note(host.Prefs, ServicesRun.For(host), noted) : -1;
         sdk.SavedGame.CommitUpdate(game, update, savedData, (status, written) => host.MainThread.Post(() =>
         {
             OnSavedGameWritten(status, written);
             if (status == SavedGameRequestStatus.Success && purse is int synced)
             {
-                host.Prefs.SetInt(CloudRecord.SyncedParaKey, synced);
+                CloudIntents.Confirm(host.Prefs, slot, synced);
             }
         }));
     }
@@ -407,12 +412,15 @@ public sealed class GPGController : Component, IFrameStep
     // ---- The reader ------------------------------------------------------------------------------
 
     /// <summary>
-    /// Applies a record, or nothing at all when it is not whole (false then). A read never takes
-    /// away what this device holds: the purse becomes the cloud's plus what this device earned or spent since its last sync ("savePara" minus
-    /// <see cref="CloudRecord.SyncedParaKey"/>), a theme owned here stays owned, and the theme-ad
-    /// countdown keeps the lower of the two. With nothing unsynced (the usual case) the cloud's
-    /// values are taken as they are. The cloud's purse is remembered with the rest, so reading
-    /// the same record again changes nothing.
+    /// Applies a record, or nothing at all when it is not whole (false then), in one store
+    /// transaction. A read never takes away what this device holds: a theme owned here stays
+    /// owned, the theme-ad countdown keeps the lower of the two, and the purse keeps what this
+    /// device earned or spent since its last sync. When the cloud's purse is one this device
+    /// wrote or read (its last sync, or a write noted but not confirmed before a crash), the
+    /// local purse already counts it and stays as it is; another device's purse is taken with
+    /// this device's unsynced coins ("savePara" minus "bulutPara") added, and with no sync noted
+    /// at all nothing counts as unsynced and the cloud's purse is taken as it is. The cloud's
+    /// purse becomes the synced one, so reading the same record again changes nothing.
     /// </summary>
     private static bool ApplyRecord(GameHost host, byte[] cloudData)
     {
@@ -426,17 +434,37 @@ public sealed class GPGController : Component, IFrameStep
                 $"Cloud save refused: the record ({cloudData.Length} bytes) is not six whole numbers in range; nothing of it was applied."));
             return false;
         }
-        long unsynced = (long)prefs.GetInt(PrefKeys.savePara) - prefs.GetInt(CloudRecord.SyncedParaKey);
-        int purse = (int)Math.Clamp(cloud[0] + unsynced, int.MinValue, int.MaxValue);
-        prefs.SetInt(PrefKeys.savePara, purse);
-        prefs.SetInt(CloudRecord.SyncedParaKey, cloud[0]);
+        int local = prefs.GetInt(PrefKeys.savePara);
+        int purse;
+        if (CloudIntents.IsOurs(prefs, cloud[0]))
+        {
+            purse = local;
+        }
+        else if (prefs.HasKey(CloudRecord.SyncedParaKey))
+        {
+            long unsynced = (long)local - prefs.GetInt(CloudRecord.SyncedParaKey);
+            purse = (int)Math.Clamp(cloud[0] + unsynced, int.MinValue, int.MaxValue);
+        }
+        else
+        {
+            purse = cloud[0];
+        }
+
+        var batch = new List<PreferenceWrite>(12)
+        {
+            PreferenceWrite.Int(PrefKeys.savePara, purse),
+            PreferenceWrite.Int(CloudRecord.SyncedParaKey, cloud[0]),
+        };
+        bool hasCountdown = prefs.HasKey(PrefKeys.themaAdNumber);
+        int countdown = hasCountdown ? Math.Min(prefs.GetInt(PrefKeys.themaAdNumber), cloud[5]) : cloud[5];
         for (int i = 1; i <= 4; i++)
         {
             string key = CloudRecord.Keys[i];
-            prefs.SetInt(key, prefs.GetInt(key) == 1 ? 1 : cloud[i]);
+            batch.Add(PreferenceWrite.Int(key, prefs.GetInt(key) == 1 ? 1 : cloud[i]));
         }
-        bool hasCountdown = prefs.HasKey(PrefKeys.themaAdNumber);
-        prefs.SetInt(PrefKeys.themaAdNumber, hasCountdown ? Math.Min(prefs.GetInt(PrefKeys.themaAdNumber), cloud[5]) : cloud[5]);
+        batch.Add(PreferenceWrite.Int(PrefKeys.themaAdNumber, countdown));
+        CloudIntents.AddSettled(batch, prefs, ServicesRun.For(host));
+        prefs.Write(CollectionsMarshal.AsSpan(batch));
 
         string shown = purse == cloud[0] ? firstField : purse.ToString(CultureInfo.InvariantCulture);
         SetLabel(host, MenuNames.paraText, shown);

@@ -8,6 +8,7 @@ using Gapswing.Engine.Audio;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Scenes;
+using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Menu;
 using Gapswing.Platform.Ads;
@@ -220,7 +221,7 @@ public sealed class Reklam : Component
 
     public void HandleUserEarnedReward2(object? sender, Reward args)
     {
-        int para = Host.Prefs.GetInt(PrefKeys.savePara) + 10;
+        int para = Purse.Add(Host.Prefs.GetInt(PrefKeys.savePara), 10);
         Host.Prefs.SetInt(PrefKeys.savePara, para);
         Find(MenuNames.paraText).Require<TextLabel>().SetNumber(para);
     }
@@ -249,15 +250,18 @@ public sealed class Reklam : Component
     public void HandleUserEarnedReward3(object? sender, Reward args)
     {
         int left = Host.Prefs.GetInt(PrefKeys.themaAdNumber) - 1;
-        Host.Prefs.SetInt(PrefKeys.themaAdNumber, left);
-        GPGController.AllCloud(0);
-        if (Host.Prefs.GetInt(PrefKeys.themaAdNumber) > 0)
+        if (left > 0)
         {
+            Host.Prefs.SetInt(PrefKeys.themaAdNumber, left);
+            GPGController.AllCloud(0);
             return;
         }
+        // The last ad: the countdown and the theme in one transaction, so a crash can never
+        // leave a countdown of 0 with the theme still locked.
+        Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.themaAdNumber, left), PreferenceWrite.Int(PrefKeys.buy4, 1));
+        GPGController.AllCloud(0);
         anaEkran menu = MenuScreen();
         PlayIfSoundOn(menu.satinAlma);
-        Host.Prefs.SetInt(PrefKeys.buy4, 1);
         menu.buy4 = 1;
         GPGController.AllCloud(0);
         GPGController.Achievements(1);

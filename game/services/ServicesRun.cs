@@ -25,6 +25,12 @@ internal sealed class ServicesRun
 
     public int YazOkuSil;
 
+    /// <summary>The cloud-write notes this run made (bit i: slot i), and the slot to reuse next
+    /// when all are taken.</summary>
+    public int IntentSlotsThisRun;
+
+    public int NextIntentSlot;
+
     /// <summary>The host whose main thread this is, or null.</summary>
     public static GameHost? Host => t_host;
 

@@ -59,6 +59,12 @@ public static class PrefKeys
     /// since then are added to whatever a later read brings, and never lost.</summary>
     public const string bulutPara = "bulutPara";
 
+    /// <summary>int: the purses of cloud writes started but not yet confirmed, one a slot
+    /// ("bulutNiyet1" to "bulutNiyet4"; <see cref="int.MinValue"/> marks a free slot). Not one of
+    /// the game's shared keys: written before a write reaches the cloud, so that after a crash
+    /// the next read can tell a record this device wrote from another device's.</summary>
+    public const string bulutNiyet = "bulutNiyet";
+
     /// <summary>The game's shared keys with their kind, for checks and tools.</summary>
     public static readonly (string Key, bool IsFloat)[] All =
     [

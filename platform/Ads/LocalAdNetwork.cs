@@ -1,11 +1,13 @@
 // A rewarded-ad network on the desktop (design.md sections 3 and 4). It keeps time by the game's
 // frames, not the wall clock, and raises every event on a worker thread. WARNING: the order inside
 // a frame matters: the overlay takes the frame's touches first, then the clock moves, then the
-// events that fell due are raised, and the frame waits for them before the host drains its
-// main-thread queue, so an event that falls due in a frame is handled in that same frame.
+// events that fell due are raised (DueEventScheduler), and the frame waits for them before the
+// host drains its main-thread queue, so an event that falls due in a frame is handled in that
+// same frame.
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
+using Gapswing.Platform.Scheduling;
 
 namespace Gapswing.Platform.Ads;
 
@@ -16,7 +18,7 @@ namespace Gapswing.Platform.Ads;
 /// (or <see cref="Finish"/>) raises the reward and then the close; the close button (or
 /// <see cref="Skip"/>) raises the close alone. Calls come from the main thread.
 /// </summary>
-public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
+public sealed class LocalAdNetwork : IRewardedAdNetwork
 {
     private static readonly string[] ReadySources = ["local"];
     // Immutable, so every reward and every initialisation shares one.
@@ -28,15 +30,9 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
     private readonly Random _random;
     private readonly Action<string> _log;
     private readonly object _sync = new();
-    private readonly List<Pending> _pending = [];
-    private readonly List<Pending> _due = [];
     private readonly List<LocalRewardedAd> _ads = [];
-    private readonly StandInWorker _worker = new();
-    private PendingRaise[] _raises = new PendingRaise[16];
+    private readonly DueEventScheduler<Pending, PendingRaise> _schedule;
     private double _clock;
-    // The earliest due time in _pending (infinity when empty): frames before it skip the scan.
-    private double _nextDue = double.PositiveInfinity;
-    private long _sequence;
     private int _adNumber;
     private LocalRewardedAd? _showing;
     private float _countdown;
@@ -53,6 +49,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         // A source of its own, seeded from the run's seed, so ads never shift the game's draws.
         _random = new Random(unchecked(host.Seed * 397 ^ 0x41647321));
         _log = _options.Log ?? (line => host.Log.Report(LogLevel.Info, line));
+        _schedule = new DueEventScheduler<Pending, PendingRaise>(new DueEvents(this), DueOrder.ByDueTime);
     }
 
     /// <summary>Decides the loads that complete from now on; an ad already loaded stays loaded.</summary>
@@ -80,7 +77,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         ArgumentNullException.ThrowIfNull(onInitialized);
         lock (_sync)
         {
-            Add(new Pending { Due = _clock, Kind = PendingKind.Initialized, OnInitialized = onInitialized });
+            Add(_clock, new Pending { Kind = PendingKind.Initialized, OnInitialized = onInitialized });
         }
     }
 
@@ -105,7 +102,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
                 return false;
             }
             _log($"Ads: ad {ad.Number} watched to the end; reward, then close.");
-            Add(new Pending { Due = _clock, Kind = PendingKind.Reward, Ad = ad });
+            Add(_clock, new Pending { Kind = PendingKind.Reward, Ad = ad });
             EndShow(ad);
             return true;
         }
@@ -133,7 +130,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
             float min = _options.MinLoadSeconds;
             float max = Math.Max(min, _options.MaxLoadSeconds);
             double delay = min + _random.NextDouble() * (max - min);
-            Add(new Pending { Due = _clock + delay, Kind = PendingKind.LoadDone, Ad = ad });
+            Add(_clock + delay, new Pending { Kind = PendingKind.LoadDone, Ad = ad });
         }
     }
 
@@ -153,7 +150,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
             if (refusal is not null)
             {
                 _log($"Ads: ad {ad.Number} cannot show: {refusal}.");
-                Add(new Pending { Due = _clock, Kind = PendingKind.FailedToShow, Ad = ad, Message = refusal });
+                Add(_clock, new Pending { Kind = PendingKind.FailedToShow, Ad = ad, Message = refusal });
                 return;
             }
             ad.SetState(AdState.Showing);
@@ -161,7 +158,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
             _countdown = _options.CountdownSeconds;
             _closePressed = false;
             _log($"Ads: ad {ad.Number} shows.");
-            Add(new Pending { Due = _clock, Kind = PendingKind.Opening, Ad = ad });
+            Add(_clock, new Pending { Kind = PendingKind.Opening, Ad = ad });
             if (_host.SceneIndex >= 0)
             {
                 _overlay = new AdOverlay(_host.Scene);
@@ -222,27 +219,15 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
                     if (_countdown <= 0f && CountdownEndsAd)
                     {
                         _log($"Ads: ad {ad.Number} countdown over; reward, then close.");
-                        Add(new Pending { Due = _clock, Kind = PendingKind.Reward, Ad = ad });
+                        Add(_clock, new Pending { Kind = PendingKind.Reward, Ad = ad });
                         EndShow(ad);
                     }
                 }
             }
-            count = CollectDue();
+            count = _schedule.CarryDue(_clock);
         }
         // Outside the lock: a subscriber on the worker may call back into the network.
-        _worker.RunAndWait(this, count);
-        Array.Clear(_raises, 0, count);
-    }
-
-    void IStandInBatch.Raise(int index)
-    {
-        PendingRaise r = _raises[index];
-        if (r.OnInitialized is Action<AdInitStatus> callback)
-        {
-            callback(Ready);
-            return;
-        }
-        r.Ad!.Raise(r.Kind, r.Args!);
+        _schedule.RaiseAndWait(count);
     }
 
     // While an ad covers the screen it takes every touch and the back key, as the ad's own
@@ -274,7 +259,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         ad.SetState(AdState.Closed);
         _showing = null;
         RemoveOverlay();
-        Add(new Pending { Due = _clock, Kind = PendingKind.Closed, Ad = ad });
+        Add(_clock, new Pending { Kind = PendingKind.Closed, Ad = ad });
     }
 
     private void RemoveOverlay()
@@ -283,81 +268,13 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         _overlay = null;
     }
 
-    private void Add(Pending pending)
-    {
-        pending.Sequence = ++_sequence;
-        _pending.Add(pending);
-        _nextDue = Math.Min(_nextDue, pending.Due);
-    }
+    private void Add(double due, Pending pending) => _schedule.Add(due, pending);
 
-    private void RemovePendingOf(LocalRewardedAd ad)
-    {
-        int kept = 0;
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            if (!ReferenceEquals(_pending[i].Ad, ad))
-            {
-                _pending[kept++] = _pending[i];
-            }
-        }
-        _pending.RemoveRange(kept, _pending.Count - kept);
-        _nextDue = EarliestDue();
-    }
-
-    private double EarliestDue()
-    {
-        double earliest = double.PositiveInfinity;
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            earliest = Math.Min(earliest, _pending[i].Due);
-        }
-        return earliest;
-    }
-
-    // Moves what fell due into the raise buffer, in the order it fell due (ties: the order asked).
-    private int CollectDue()
-    {
-        if (_clock < _nextDue)
-        {
-            return 0;
-        }
-        _due.Clear();
-        for (int i = _pending.Count - 1; i >= 0; i--)
-        {
-            if (_pending[i].Due <= _clock)
-            {
-                _due.Add(_pending[i]);
-                _pending.RemoveAt(i);
-            }
-        }
-        _nextDue = EarliestDue();
-        if (_due.Count == 0)
-        {
-            return 0;
-        }
-        if (_due.Count > 1)
-        {
-            // A cached Comparison: sorting through an IComparer makes a delegate each time.
-            _due.Sort(PendingOrder.Compare);
-        }
-        if (_raises.Length < _due.Count)
-        {
-            _raises = new PendingRaise[Math.Max(_due.Count, _raises.Length * 2)];
-        }
-        int count = 0;
-        for (int i = 0; i < _due.Count; i++)
-        {
-            if (Complete(_due[i], out PendingRaise raise))
-            {
-                _raises[count++] = raise;
-            }
-        }
-        _due.Clear();
-        return count;
-    }
+    private void RemovePendingOf(LocalRewardedAd ad) =>
+        _schedule.RemoveWhere(static (p, ad) => ReferenceEquals(p.Ad, ad), ad);
 
     // The state change of a due item, made on the main thread, and the raise for the worker.
-    private bool Complete(Pending p, out PendingRaise raise)
+    private bool Complete(in Pending p, out PendingRaise raise)
     {
         raise = default;
         if (p.Kind == PendingKind.Initialized)
@@ -416,8 +333,6 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
 
     private struct Pending
     {
-        public double Due;
-        public long Sequence;
         public PendingKind Kind;
         public LocalRewardedAd? Ad;
         public string? Message;
@@ -433,12 +348,19 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork, IStandInBatch
         public Action<AdInitStatus>? OnInitialized;
     }
 
-    private static class PendingOrder
+    // The network's side of its schedule: the main thread's state change, the worker's raise.
+    private sealed class DueEvents(LocalAdNetwork network) : IDueEventHandler<Pending, PendingRaise>
     {
-        public static readonly Comparison<Pending> Compare = static (x, y) =>
+        public bool Carry(in Pending due, out PendingRaise raise) => network.Complete(due, out raise);
+
+        public void Raise(in PendingRaise r)
         {
-            int byTime = x.Due.CompareTo(y.Due);
-            return byTime != 0 ? byTime : x.Sequence.CompareTo(y.Sequence);
-        };
+            if (r.OnInitialized is Action<AdInitStatus> callback)
+            {
+                callback(Ready);
+                return;
+            }
+            r.Ad!.Raise(r.Kind, r.Args!);
+        }
     }
 }

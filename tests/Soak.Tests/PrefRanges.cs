@@ -24,6 +24,8 @@ internal static class PrefRanges
                 PrefKeys.saveThema => Int(e, 1, 4),
                 PrefKeys.themaAdNumber => Int(e, 0, 10),
                 PrefKeys.toplamSayac or PrefKeys.saveSayac or PrefKeys.savePara or CloudRecord.SyncedParaKey => Int(e, 0, int.MaxValue),
+                _ when e.Key.StartsWith(PrefKeys.bulutNiyet, StringComparison.Ordinal) && e.Key.Length == PrefKeys.bulutNiyet.Length + 1
+                    && e.Key[^1] is >= '1' and <= '4' => e.IntValue == int.MinValue ? null : Int(e, 0, int.MaxValue),
                 PrefKeys.camYuk => e.Kind == PreferenceKind.Float && e.FloatValue > 0f && e.FloatValue <= screenHeight
                     ? null : "a float in (0, screen height]",
                 _ => "a key the game never writes",

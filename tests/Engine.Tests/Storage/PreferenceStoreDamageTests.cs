@@ -53,14 +53,15 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         }
         else
         {
+            // An empty file is taken as new, with a line saying so.
             Assert.False(File.Exists(damagedPath));
-            Assert.Empty(_log);
+            Assert.Contains("empty file (0 bytes)", Assert.Single(_log), StringComparison.Ordinal);
         }
 
         using PreferenceStore reopened = Open();
         Assert.Equal(42, reopened.GetInt("savePara"));
         Assert.Equal(1, reopened.Count);
-        Assert.Equal(damaged ? 1 : 0, _log.Count);
+        Assert.Single(_log);
     }
 
     [Theory]

@@ -44,6 +44,47 @@ public sealed class PreferenceStoreKillTests : IDisposable
         Assert.Equal(1919.5f, store.GetFloat("camYuk"));
     }
 
+    // A purchase as one batch: the child dies before, inside (the purse row written, not
+    // committed) or after the commit; the file then holds the whole purchase or none of it.
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("1~", false)]
+    [InlineData("1+", true)]
+    public async Task BatchIsAllOrNothingAcrossASigkill(string killAt, bool stored)
+    {
+        string storePath = _folder.File(DataFolder.PreferenceFileName);
+        using (PreferenceStore seeded = PreferenceStore.Open(storePath, static _ => { }))
+        {
+            seeded.SetInt("savePara", 1000);
+        }
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in (string[])[ChildDll(), storePath, "batch", "savePara=700", "buy1=1", "saveThema=1"])
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment[WriteFaults.Variable] = killAt;
+        using (Process child = Process.Start(start) ?? throw new InvalidOperationException("the kill child did not start"))
+        {
+            Task<string> output = child.StandardOutput.ReadToEndAsync();
+            await child.WaitForExitAsync().WaitAsync(HangGuard);
+            Assert.True(child.ExitCode == 137, $"the child ended with {child.ExitCode}: {await output}");
+        }
+
+        var log = new List<string>();
+        using PreferenceStore store = PreferenceStore.Open(storePath, log.Add);
+        Assert.Empty(log);
+        Assert.Equal(stored ? 700 : 1000, store.GetInt("savePara"));
+        Assert.Equal(stored ? 1 : 0, store.GetInt("buy1"));
+        Assert.Equal(stored ? 1 : 0, store.GetInt("saveThema"));
+    }
+
     private static async Task WriteAndKillAsync(string storePath, string kind, string key, string value)
     {
         var start = new ProcessStartInfo(DotnetHost())

@@ -160,8 +160,13 @@ public sealed class RestartContinueLeaveTests
     [InlineData(RoundNames.para1)]
     public void A_cloud_read_that_lands_during_the_round_is_not_written_over_by_its_old_purse(string then)
     {
-        // 100 coins here, none synced yet; the cloud holds 500: the read makes the purse 600.
-        using GameHarness g = RoundPlay.Open(before: p => p.SetInt(PrefKeys.savePara, 100));
+        // 100 coins here, synced when the purse was empty; the cloud holds 500 from another
+        // device: the read makes the purse 600.
+        using GameHarness g = RoundPlay.Open(before: p =>
+        {
+            p.SetInt(PrefKeys.savePara, 100);
+            p.SetInt(PrefKeys.bulutPara, 0);
+        });
         ServicesRun.Attach(g.Host);
         g.StartRound();
         GPGController.cloudDataCozucu(System.Text.Encoding.ASCII.GetBytes("500:0:0:0:0:10"));

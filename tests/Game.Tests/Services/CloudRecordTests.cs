@@ -170,7 +170,7 @@ public sealed class CloudRecordTests
 
     // The reader writes the six record keys and its note of the cloud's purse; nothing else.
     private static PreferenceEntry[] Others(List<PreferenceEntry> entries) =>
-        entries.Where(e => !RecordKeys.Contains(e.Key) && e.Key != CloudRecord.SyncedParaKey).ToArray();
+        entries.Where(e => !RecordKeys.Contains(e.Key) && e.Key != CloudRecord.SyncedParaKey && !CloudIntents.SlotKeys.Contains(e.Key)).ToArray();
 
     private static byte[] RandomBytes(Random random, int length)
     {

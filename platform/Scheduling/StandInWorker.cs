@@ -2,7 +2,7 @@
 // frame that hands them over waits for that thread so scripted runs stay reproducible.
 using Gapswing.Engine.Runtime;
 
-namespace Gapswing.Platform.Ads;
+namespace Gapswing.Platform.Scheduling;
 
 /// <summary>Runs a batch of raises on a thread-pool thread and blocks the caller until they are
 /// done. Used by both stand-ins (ads and game services).</summary>

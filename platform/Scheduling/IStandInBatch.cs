@@ -1,4 +1,4 @@
-namespace Gapswing.Platform.Ads;
+namespace Gapswing.Platform.Scheduling;
 
 /// <summary>The raises a stand-in has collected for one frame, read by index on the worker, so a
 /// frame hands them over without a delegate per raise.</summary>
