@@ -100,6 +100,8 @@ public static class MenuScene
     // the card two places before the shown one lands in the panel's middle, under the coins page.
     private static readonly Vector2 ListAt = new(0f, 20f);
     private static readonly Vector2 ListViewport = new(1000f, 760f);
+    // The cards show only inside the panel's frame (54 px of shadow, rim and border each side).
+    private const float PanelFrame = 54f;
     private const float CardSpacing = 730f;
     private static readonly Vector2 CardSize = new(460f, 624f);
     private const float SideCardScale = 0.8f;
@@ -270,6 +272,7 @@ public static class MenuScene
             Content = content,
             ScrollBar = bar,
             ViewportSize = ListViewport,
+            ClipSize = new Vector2(PanelSize.X - 2f * PanelFrame, ListViewport.Y),
             ScrollExtent = CardSpacing * (MenuNames.ThemeCards.Length - 1),
             ContentStartX = 0f,
             // The wheel and the arrow keys step whole cards through the list's own snapping.
