@@ -8,7 +8,8 @@ namespace Gapswing.Engine.Storage;
 /// An OS lock on <c>gapswing.lock</c> in the data folder, held for the whole run. The system drops
 /// it when the process ends however it ends, so a lock left by a killed copy is simply taken. A
 /// folder where the lock file cannot be made (read-only) is run without one: nothing can be
-/// written there anyway, and the stores say so.
+/// written there anyway, and the stores say so. Runs inside one process (tests that run the game
+/// side by side) share the lock: it keeps out other processes, which is what a second copy is.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -20,15 +21,50 @@ public sealed class DataFolderLock : IDisposable
     private const int WouldBlockLinux = 11;
     private const int WouldBlockBsd = 35;
 
-    private readonly FileStream? _file;
+    private static readonly Dictionary<string, Shared> HeldHere = new(StringComparer.Ordinal);
 
-    private DataFolderLock(FileStream? file) => _file = file;
+    private readonly FileStream? _file;
+    private readonly string? _key;
+    private bool _disposed;
+
+    private DataFolderLock(FileStream? file, string? key)
+    {
+        _file = file;
+        _key = key;
+    }
 
     /// <summary>Takes the lock of <paramref name="folder"/>; null when another copy holds it.</summary>
     public static DataFolderLock? TryTake(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
+        string key;
+        try
+        {
+            key = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return new DataFolderLock(null, null);
+        }
+        lock (HeldHere)
+        {
+            if (HeldHere.TryGetValue(key, out Shared? shared))
+            {
+                shared.Count++;
+                return new DataFolderLock(shared.File, key);
+            }
+            DataFolderLock? taken = Open(path, key);
+            if (taken?._file is FileStream file)
+            {
+                HeldHere[key] = new Shared(file);
+            }
+            return taken;
+        }
+    }
+
+    private static DataFolderLock? Open(string path, string key)
+    {
         try
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a share lock on Windows.
@@ -45,7 +81,7 @@ public sealed class DataFolderLock : IDisposable
             {
                 // A full disk keeps the lock; the id is only a courtesy.
             }
-            return new DataFolderLock(file);
+            return new DataFolderLock(file, key);
         }
         catch (IOException ex) when (IsHeldElsewhere(ex))
         {
@@ -53,7 +89,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new DataFolderLock(null);
+            return new DataFolderLock(null, null);
         }
     }
 
@@ -64,5 +100,27 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether the lock is really held (false in a folder where it could not be made).</summary>
     public bool Held => _file is not null;
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        if (_disposed || _key is null)
+        {
+            return;
+        }
+        _disposed = true;
+        lock (HeldHere)
+        {
+            if (HeldHere.TryGetValue(_key, out Shared? shared) && --shared.Count == 0)
+            {
+                HeldHere.Remove(_key);
+                shared.File.Dispose();
+            }
+        }
+    }
+
+    private sealed class Shared(FileStream file)
+    {
+        public FileStream File { get; } = file;
+
+        public int Count { get; set; } = 1;
+    }
 }

@@ -24,53 +24,54 @@ public sealed class DataFolderTests : IDisposable
     private static string[] Headless(string data, params string[] more) => Headless(data, 30, more);
 
     private static string[] Headless(string data, int frames, params string[] more) =>
-        ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "4", "--data-dir", data, .. more];
+        ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more, .. more.Contains("--seed") ? (string[])[] : ["--seed", "4"]];
 
     [Fact]
-    public void A_second_copy_on_a_data_folder_in_use_says_so_in_one_line_and_touches_nothing()
+    public async Task A_second_copy_is_refused_in_one_line_touching_nothing_and_a_killed_copys_lock_is_taken_over()
     {
         Seed(250);
-        using DataFolderLock held = DataFolderLock.TryTake(Data)!;
-        Assert.True(held.Held);
-        Dictionary<string, byte[]> before = Contents();
-
-        var second = new GameRun(Headless(Data, "--autoplay", "--dump", _folder.File("second.json")));
-
-        Assert.Equal(3, second.ExitCode);
-        string line = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("already running on the data folder " + Data, line, StringComparison.Ordinal);
-        Assert.Equal(before.Keys.Order(), Contents().Keys.Order());
-        Assert.All(before, pair => Assert.Equal(pair.Value, Contents()[pair.Key]));
-        Assert.False(File.Exists(_folder.File("second.json")));
-    }
-
-    [Fact]
-    public async Task The_lock_of_a_killed_copy_is_taken_over()
-    {
-        Directory.CreateDirectory(Data);
         var start = new ProcessStartInfo(KillTests.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"), .. Headless(Data, 100_000_000)])
+        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"), .. Headless(Data, 100_000_000, "--seed", "5")])
         {
             start.ArgumentList.Add(arg);
         }
-        using (Process child = Process.Start(start)!)
+        using (Process first = Process.Start(start)!)
         {
-            // Its lock is held once its log has named the folder.
-            using var guard = new CancellationTokenSource(HangGuard);
-            string? line;
-            do
+            try
             {
-                line = await child.StandardError.ReadLineAsync(guard.Token);
+                // Its lock is held once its log has named the folder.
+                using var guard = new CancellationTokenSource(HangGuard);
+                string? line;
+                do
+                {
+                    line = await first.StandardError.ReadLineAsync(guard.Token);
+                }
+                while (line is not null && !line.StartsWith("Data folder", StringComparison.Ordinal));
+                Assert.NotNull(line);
+                Dictionary<string, byte[]> before = Contents();
+
+                var second = new GameRun(Headless(Data, "--autoplay", "--dump", _folder.File("second.json")));
+
+                Assert.Equal(3, second.ExitCode);
+                string refused = Assert.Single(second.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("already running on the data folder " + Data, refused, StringComparison.Ordinal);
+                Dictionary<string, byte[]> after = Contents();
+                Assert.Equal(before.Keys.Order(), after.Keys.Order());
+                // The first copy may still be logging; the second (seed 4) wrote nothing there.
+                Assert.All(before.Where(pair => pair.Key != "gapswing.log"), pair => Assert.Equal(pair.Value, after[pair.Key]));
+                Assert.DoesNotContain("seed 4", System.Text.Encoding.UTF8.GetString(after["gapswing.log"]), StringComparison.Ordinal);
+                Assert.False(File.Exists(_folder.File("second.json")));
             }
-            while (line is not null && !line.StartsWith("Data folder", StringComparison.Ordinal));
-            Assert.NotNull(line);
-            Assert.Null(DataFolderLock.TryTake(Data));
-            child.Kill();
-            await child.WaitForExitAsync().WaitAsync(HangGuard);
+            finally
+            {
+                first.Kill();
+                await first.WaitForExitAsync().WaitAsync(HangGuard);
+            }
         }
 
         var next = new GameRun(Headless(Data));
         Assert.True(next.ExitCode == 0, next.Errors);
+        Assert.Equal(250, next.Host!.Prefs.GetInt(PrefKeys.savePara));
     }
 
     [Fact]
