@@ -33,8 +33,13 @@ public sealed class LoadRun : IDisposable
     private readonly List<Player> _players = [];
     private long _failures;
 
-    public LoadRun(int players)
+    private readonly TimeSpan _pause;
+
+    /// <param name="players">How many players.</param>
+    /// <param name="pause">How long each player waits between requests (none: as fast as answered).</param>
+    public LoadRun(int players, TimeSpan pause = default)
     {
+        _pause = pause;
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = Math.Max(16, players),
@@ -50,6 +55,12 @@ public sealed class LoadRun : IDisposable
     }
 
     public Uri? Address { get; set; }
+
+    /// <summary>Saves the server has acknowledged so far, over all players.</summary>
+    public long AcknowledgedSaves => _players.Sum(p => Interlocked.Read(ref p.SaveAckedField));
+
+    /// <summary>Requests that failed so far.</summary>
+    public long Failures => Interlocked.Read(ref _failures);
 
     /// <summary>Creates an account for every player.</summary>
     public async Task SignInAsync(Uri address)
@@ -92,6 +103,10 @@ public sealed class LoadRun : IDisposable
                 else
                 {
                     await SaveAsync(p);
+                }
+                if (_pause > TimeSpan.Zero)
+                {
+                    await Task.Delay(_pause, CancellationToken.None);
                 }
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)
@@ -381,7 +396,13 @@ public sealed class LoadRun : IDisposable
         public bool LastStepAcked { get; set; }
         public long DoubleCounted { get; set; }
         public long SavesAttempted { get; set; }
-        public long SaveAcked { get; set; }
+        public long SaveAckedField;
+
+        public long SaveAcked
+        {
+            get => Interlocked.Read(ref SaveAckedField);
+            set => Interlocked.Exchange(ref SaveAckedField, value);
+        }
         public Dictionary<string, List<double>> Times { get; } = new(StringComparer.Ordinal);
         public List<string> Problems { get; } = [];
 
