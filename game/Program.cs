@@ -24,5 +24,5 @@ internal static class Program
     internal static IAppBackend CreateBackend(RunOptions options, BackendContext context) =>
         options.Headless
             ? new HeadlessBackend(context.Log, options.FrameSeconds)
-            : new WindowBackend(options.Screen, context.AssetRoot, context.Title, context.Log);
+            : new WindowBackend(options.Screen, context.AssetRoot, context.Title, context.Log, context.Prefs);
 }

@@ -73,7 +73,8 @@ public static class ServerHost
         {
             store = app.Services.GetRequiredService<Store>();
             int before = await store.Database.MigrateAsync(CancellationToken.None);
-            log.LogInformation("Store: {Kind} at {Where}, schema version {Version}{Upgrade}.", store.Database.Kind, Describe(store.Database, options),
+            string where = Describe(store.Database, options);
+            log.StoreOpened(store.Database.Kind, where,
                 store.Database.LatestVersion, before == store.Database.LatestVersion ? string.Empty : $" (was {before})");
         }
         catch (Exception ex) when (ex is System.Data.Common.DbException or InvalidOperationException or IOException or ArgumentException
@@ -90,7 +91,7 @@ public static class ServerHost
             {
                 // One line a process that started the server can read its port from.
                 Console.Out.WriteLine($"Gapswing server listening on {address}");
-                log.LogInformation("Listening on {Address}.", address);
+                log.Listening(address);
             }
             Console.Out.Flush();
         });
@@ -159,7 +160,7 @@ public static class ServerHost
         catch (Exception ex) when (!context.Response.HasStarted)
         {
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Gapswing.Server")
-                .LogError(ex, "{Method} {Path} failed.", context.Request.Method, context.Request.Path.Value);
+                .RequestFailed(ex, context.Request.Method, context.Request.Path.Value);
             context.Response.Clear();
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             await context.Response.WriteAsJsonAsync(new ErrorBody("internal error; nothing was changed"), Json.Options);
@@ -178,7 +179,7 @@ public static class ServerHost
         {
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Gapswing.Server.Access")
-                .LogInformation("{Method} {Path} {Status} {Ms:0.0}ms", context.Request.Method, context.Request.Path.Value, context.Response.StatusCode, ms);
+                .Request(context.Request.Method, context.Request.Path.Value, context.Response.StatusCode, ms);
         }
     }
 
@@ -237,7 +238,7 @@ internal sealed class RequestPruner(Store store, ILogger<RequestPruner> log) : B
                 }
                 catch (System.Data.Common.DbException ex)
                 {
-                    log.LogWarning("Could not prune old request ids: {Reason}", ex.Message);
+                    log.PruneFailed(ex.Message);
                 }
             }
             while (await timer.WaitForNextTickAsync(stoppingToken));

@@ -131,7 +131,10 @@ public static class GameRunner
             // nothing reads it before the host exists.
             string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
             Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
-            var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title);
+            var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title)
+            {
+                Prefs = () => opening.GetAwaiter().GetResult(),
+            };
             bool created = TryCreateBackend(options, context, out IAppBackend? backend);
             _prefs = opening.GetAwaiter().GetResult();
             if (!created)

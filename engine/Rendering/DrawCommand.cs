@@ -6,6 +6,7 @@ namespace Gapswing.Engine.Rendering;
 
 /// <summary>One entry of the draw list. Positions and sizes are device pixels in UI space
 /// (origin lower-left, y up); rotation is degrees counter-clockwise on screen.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Filled and read in place in the draw list every frame; fields keep that copy-free.")]
 public struct DrawCommand
 {
     public DrawKind Kind;

@@ -275,8 +275,8 @@ public sealed class UiEventSystem
         if (pressed)
         {
             ButtonControl? hit = HitTest(uiDrawOrder, pointer);
-            // A touch anywhere but on the focused button ends keyboard use until the next arrow.
-            if ((_focused is not null || _focusWanted) && !ReferenceEquals(hit?.Image, _focused))
+            // A touch anywhere but on the focused target ends keyboard use until the next arrow.
+            if ((_focused is not null || _focusWanted) && !(_focused is not null && _focused.Contains(pointer)))
             {
                 _focused = null;
                 _focusWanted = false;

@@ -30,19 +30,20 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     private const float DigitPopRate = 3f;
     private const float OfferSeconds = 3f;
 
-    private playerk _playerk;
-    private ful_player _arm;
-    private SceneObject _adsButon;
-    private SceneObject _buttonAds;
-    private SpriteRenderer _ads;
-    private SpriteRenderer _face;
-    private SpriteRenderer _countdownDisc;
-    private TextLabel _countdownDigit;
-    private SceneObject _countdown;
-    private TextLabel _pauseCaption;
-    private TextLabel _pauseHint;
-    private SoundSource _lose;
-    private SoundSource _pause;
+    // Found by name at set-up, before the first frame; never null from then on.
+    private playerk _playerk = null!;
+    private ful_player _arm = null!;
+    private SceneObject _adsButon = null!;
+    private SceneObject _buttonAds = null!;
+    private SpriteRenderer _ads = null!;
+    private SpriteRenderer _face = null!;
+    private SpriteRenderer _countdownDisc = null!;
+    private TextLabel _countdownDigit = null!;
+    private SceneObject _countdown = null!;
+    private TextLabel _pauseCaption = null!;
+    private TextLabel _pauseHint = null!;
+    private SoundSource _lose = null!;
+    private SoundSource _pause = null!;
     private float _fittedScale;
     private float _adScale = float.NaN;
     private int _digit;

@@ -14,24 +14,27 @@ namespace Gapswing.Looks;
 
 public sealed class arkaPlan : Component, IFrameStep
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>The template copied for each eye (scene setting).</summary>
-    public SceneObject eyesM;
+    public SceneObject eyesM = null!;
 
     /// <summary>This component's own object, the clouds' parent.</summary>
-    public SceneObject anaNesne;
+    public SceneObject anaNesne = null!;
 
-    public SceneObject yildizlar1;
+    public SceneObject yildizlar1 = null!;
 
     /// <summary>The blinking star layer.</summary>
-    public SceneObject yildizlar2;
+    public SceneObject yildizlar2 = null!;
 
-    public SceneObject e1;
+    public SceneObject e1 = null!;
 
-    public SceneObject bulut1;
+    public SceneObject bulut1 = null!;
 
-    public SceneObject bulut2;
+    public SceneObject bulut2 = null!;
 
-    public SceneObject bulut3;
+    public SceneObject bulut3 = null!;
 
     /// <summary>The blinking layer is fading out (false: fading in).</summary>
     public bool yanipSonme = true;
@@ -56,7 +59,7 @@ public sealed class arkaPlan : Component, IFrameStep
     /// <summary>The eyes' opening clock, seconds; at 10 or more no eye opens.</summary>
     public float eyeTimer = 10f;
 
-    public engel1 eng1;
+    public engel1 eng1 = null!;
 
     public const int EyeCount = 10;
 
@@ -73,7 +76,7 @@ public sealed class arkaPlan : Component, IFrameStep
     private static readonly float[] WindowStart = [1f, 2f, 2.5f, 3f, 3.5f, 4f, 4.5f, 5f, 5.5f, 6f];
     private static readonly float[] WindowEnd = [1.1f, 2.1f, 2.6f, 3.1f, 3.6f, 4.1f, 4.6f, 5.1f, 5.6f, 6.1f];
 
-    private SpriteRenderer _blinkingStars;
+    private SpriteRenderer _blinkingStars = null!;
 
     /// <summary>The eye name of number <paramref name="k"/> (0 to 9).</summary>
     public static string EyeName(int k) => EyeNames[k];

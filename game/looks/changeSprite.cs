@@ -13,40 +13,43 @@ namespace Gapswing.Looks;
 
 public sealed class changeSprite : Component
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>The theme number read at set-up.</summary>
     public int chsprt;
 
     // The 28 pictures, seven roles for each of the four themes (scene settings).
-    public Picture cubuk1;
-    public Picture cubuk2;
-    public Picture cubuk3;
-    public Picture cubuk4;
-    public Picture arkaPlan1;
-    public Picture arkaPlan2;
-    public Picture arkaPlan3;
-    public Picture arkaPlan4;
-    public Picture top1;
-    public Picture top2;
-    public Picture top3;
-    public Picture top4;
-    public Picture bulut1;
-    public Picture bulut2;
-    public Picture bulut3;
-    public Picture bulut4;
+    public Picture cubuk1 = null!;
+    public Picture cubuk2 = null!;
+    public Picture cubuk3 = null!;
+    public Picture cubuk4 = null!;
+    public Picture arkaPlan1 = null!;
+    public Picture arkaPlan2 = null!;
+    public Picture arkaPlan3 = null!;
+    public Picture arkaPlan4 = null!;
+    public Picture top1 = null!;
+    public Picture top2 = null!;
+    public Picture top3 = null!;
+    public Picture top4 = null!;
+    public Picture bulut1 = null!;
+    public Picture bulut2 = null!;
+    public Picture bulut3 = null!;
+    public Picture bulut4 = null!;
 
     // Obstacle-half pictures; nothing to do with the obstacle components of the same names.
-    public Picture engel1;
-    public Picture engel2;
-    public Picture engel3;
-    public Picture engel4;
-    public Picture yildiz1_1;
-    public Picture yildiz2_1;
-    public Picture yildiz3_1;
-    public Picture yildiz4_1;
-    public Picture yildiz1_2;
-    public Picture yildiz2_2;
-    public Picture yildiz3_2;
-    public Picture yildiz4_2;
+    public Picture engel1 = null!;
+    public Picture engel2 = null!;
+    public Picture engel3 = null!;
+    public Picture engel4 = null!;
+    public Picture yildiz1_1 = null!;
+    public Picture yildiz2_1 = null!;
+    public Picture yildiz3_1 = null!;
+    public Picture yildiz4_1 = null!;
+    public Picture yildiz1_2 = null!;
+    public Picture yildiz2_2 = null!;
+    public Picture yildiz3_2 = null!;
+    public Picture yildiz4_2 = null!;
 
     protected override void OnSetUp()
     {

@@ -8,7 +8,10 @@ namespace Gapswing.Menu;
 
 public sealed class Scroll2 : Component, IFrameStep
 {
-    public SceneObject scrollbar;
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
+    public SceneObject scrollbar = null!;
     public float scroll_pos;
     public float[] pos = [];
     public float pozisyon2;

@@ -22,18 +22,21 @@ namespace Gapswing.Menu;
 
 public sealed partial class anaEkran : Component, IFrameStep
 {
-    public Picture sesA;
-    public Picture muzA;
-    public Picture titA;
-    public Picture sesB;
-    public Picture muzB;
-    public Picture titB;
-    public Picture alA;
-    public Picture alB;
-    public Picture alC;
-    public Picture alD;
-    public Picture extraCoinLoad1;
-    public Picture extraCoinLoad2;
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
+    public Picture sesA = null!;
+    public Picture muzA = null!;
+    public Picture titA = null!;
+    public Picture sesB = null!;
+    public Picture muzB = null!;
+    public Picture titB = null!;
+    public Picture alA = null!;
+    public Picture alB = null!;
+    public Picture alC = null!;
+    public Picture alD = null!;
+    public Picture extraCoinLoad1 = null!;
+    public Picture extraCoinLoad2 = null!;
     public float cikisTime = 200f;
     public bool cikis;
     public bool cameraBool = true;
@@ -60,8 +63,8 @@ public sealed partial class anaEkran : Component, IFrameStep
     public int buy2 = 1;
     public int buy3;
     public int buy4;
-    public SoundSource tiklama;
-    public SoundSource satinAlma;
+    public SoundSource tiklama = null!;
+    public SoundSource satinAlma = null!;
     public FontFace arial;
     public FontFace manilsSDF;
 

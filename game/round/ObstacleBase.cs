@@ -13,6 +13,9 @@ namespace Gapswing.Round;
 
 public abstract class ObstacleBase : Component, IFrameStep
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>Rising speed, units per second; set every frame.</summary>
     public float hız;
 
@@ -31,22 +34,22 @@ public abstract class ObstacleBase : Component, IFrameStep
     public bool basla;
 
     /// <summary>The ball.</summary>
-    public SceneObject p1;
+    public SceneObject p1 = null!;
 
-    public ful_player ful1;
+    public ful_player ful1 = null!;
 
     /// <summary>Half-width of the range of random horizontal offsets, units.</summary>
     public float oran;
 
-    public TMP erisim;
+    public TMP erisim = null!;
 
     /// <summary>The coin is not carried by this obstacle.</summary>
     public bool parDur = true;
 
     // Cached at set-up.
-    private SpriteRenderer _leftSprite;
-    private SpriteRenderer _rightSprite;
-    private SceneObject _coin;
+    private SpriteRenderer _leftSprite = null!;
+    private SpriteRenderer _rightSprite = null!;
+    private SceneObject _coin = null!;
 
     /// <summary>World y of the start row.</summary>
     protected abstract float StartRow { get; }

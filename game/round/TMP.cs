@@ -9,25 +9,28 @@ namespace Gapswing.Round;
 
 public sealed class TMP : Component, IFrameStep
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>The score of the current round.</summary>
     public int sayac;
 
-    public engel1 engel1;
+    public engel1 engel1 = null!;
 
-    public engel2 engel2;
+    public engel2 engel2 = null!;
 
-    public engel3 engel3;
+    public engel3 engel3 = null!;
 
     /// <summary>The ball.</summary>
-    public SceneObject p1;
+    public SceneObject p1 = null!;
 
     /// <summary>The score label: this object's own text label.</summary>
-    public TextLabel Sayı;
+    public TextLabel Sayı = null!;
 
     /// <summary>The coin label on "Para".</summary>
-    public TextLabel paraSayı;
+    public TextLabel paraSayı = null!;
 
-    public playerk erisim;
+    public playerk erisim = null!;
 
     protected override void OnEnabled()
     {

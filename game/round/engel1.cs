@@ -6,11 +6,14 @@ namespace Gapswing.Round;
 
 public sealed class engel1 : ObstacleBase
 {
-    public engel2 eng2;
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
 
-    public SceneObject engel1sol;
+    public engel2 eng2 = null!;
 
-    public SceneObject engel1sag;
+    public SceneObject engel1sol = null!;
+
+    public SceneObject engel1sag = null!;
 
     protected override float StartRow => -24.5f;
 

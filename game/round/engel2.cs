@@ -6,11 +6,14 @@ namespace Gapswing.Round;
 
 public sealed class engel2 : ObstacleBase
 {
-    public engel3 eng3;
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
 
-    public SceneObject engel2sol;
+    public engel3 eng3 = null!;
 
-    public SceneObject engel2sag;
+    public SceneObject engel2sol = null!;
+
+    public SceneObject engel2sag = null!;
 
     protected override float StartRow => -17.5f;
 

@@ -6,11 +6,14 @@ namespace Gapswing.Round;
 
 public sealed class engel3 : ObstacleBase
 {
-    public engel1 eng1;
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
 
-    public SceneObject engel3sol;
+    public engel1 eng1 = null!;
 
-    public SceneObject engel3sag;
+    public SceneObject engel3sol = null!;
+
+    public SceneObject engel3sag = null!;
 
     protected override float StartRow => -10.5f;
 

@@ -14,13 +14,16 @@ namespace Gapswing.Round;
 
 public sealed partial class ful_player : Component, IFrameStep
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>The pause button's object, compared with the selected UI control (scene setting).</summary>
-    public SceneObject pausebut;
+    public SceneObject pausebut = null!;
 
     /// <summary>Flame tilt in degrees (theme 4).</summary>
     public float alevRot;
 
-    public ButtonControl Button3;
+    public ButtonControl Button3 = null!;
 
     /// <summary>The next accepted tap is a round's first and never a press of the pause button.</summary>
     public bool startPause = true;
@@ -28,10 +31,10 @@ public sealed partial class ful_player : Component, IFrameStep
     public bool pause;
 
     /// <summary>Pause button picture while playing (scene setting).</summary>
-    public Picture durdur;
+    public Picture durdur = null!;
 
     /// <summary>Pause button picture while paused (scene setting).</summary>
-    public Picture devam;
+    public Picture devam = null!;
 
     /// <summary>Current swing speed, degrees per second.</summary>
     public float hız;
@@ -59,28 +62,28 @@ public sealed partial class ful_player : Component, IFrameStep
 
     public int say;
 
-    public engel1 eng1;
+    public engel1 eng1 = null!;
 
-    public engel2 eng2;
+    public engel2 eng2 = null!;
 
-    public engel3 eng3;
+    public engel3 eng3 = null!;
 
-    public SceneObject el1;
+    public SceneObject el1 = null!;
 
-    public SceneObject el2;
+    public SceneObject el2 = null!;
 
-    public SceneObject el3;
+    public SceneObject el3 = null!;
 
-    public PhysicsBody rb;
+    public PhysicsBody rb = null!;
 
     // Lookups cached at set-up so the frame step finds nothing by name.
-    private SpriteRenderer _el1Sprite;
-    private SpriteRenderer _el2Sprite;
-    private SpriteRenderer _el3Sprite;
-    private UiImage _pauseImage;
-    private SpriteRenderer _kararma3;
-    private SoundSource _ezgi;
-    private playerk _playerk;
+    private SpriteRenderer _el1Sprite = null!;
+    private SpriteRenderer _el2Sprite = null!;
+    private SpriteRenderer _el3Sprite = null!;
+    private UiImage _pauseImage = null!;
+    private SpriteRenderer _kararma3 = null!;
+    private SoundSource _ezgi = null!;
+    private playerk _playerk = null!;
     private readonly SceneObject[] _flames = new SceneObject[4];
 
     protected override void OnCreated()

@@ -20,20 +20,23 @@ namespace Gapswing.Round;
 
 public sealed partial class playerk : Component, IFrameStep, IContactListener
 {
+    // The references set to null! below are never null once the scene runs: the scene's build
+    // sets the scene settings, set-up finds the rest by name, all before the first frame.
+
     /// <summary>The theme-4 flame effects (scene settings).</summary>
-    public ParticleEffect fire1;
+    public ParticleEffect fire1 = null!;
 
-    public ParticleEffect fire2;
+    public ParticleEffect fire2 = null!;
 
-    public ParticleEffect fire3;
+    public ParticleEffect fire3 = null!;
 
-    public ParticleEffect fire4;
+    public ParticleEffect fire4 = null!;
 
     /// <summary>A coin has been counted since the last point.</summary>
     public bool paraBug;
 
     /// <summary>Plays the continue offer's countdown (scene setting).</summary>
-    public AnimationPlayer timeS;
+    public AnimationPlayer timeS = null!;
 
     /// <summary>The purse: the round's copy of "savePara".</summary>
     public int paraSayac;
@@ -46,10 +49,10 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
     public int tit;
 
     /// <summary>Ad button picture while the continue ad loads (scene setting).</summary>
-    public Picture adsLoading;
+    public Picture adsLoading = null!;
 
     /// <summary>Ad button picture once the continue ad is loaded (scene setting).</summary>
-    public Picture adsLoaded;
+    public Picture adsLoaded = null!;
 
     public float karaAlpha;
 
@@ -58,14 +61,14 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
     public float beScAlpha;
 
     /// <summary>Button click sound (scene setting).</summary>
-    public SoundSource tiklama;
+    public SoundSource tiklama = null!;
 
     /// <summary>Coin sound (scene setting).</summary>
-    public SoundSource paraSesi;
+    public SoundSource paraSesi = null!;
 
-    public ful_player ful1;
+    public ful_player ful1 = null!;
 
-    public SceneObject f1;
+    public SceneObject f1 = null!;
 
     /// <summary>The round is lost and the round-end menu is up.</summary>
     public bool carpmaButon;
@@ -73,31 +76,31 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
     /// <summary>False while the coin slides away after a restart or a continue.</summary>
     public bool paraKay = true;
 
-    public engel1 eng1;
+    public engel1 eng1 = null!;
 
-    public engel2 eng2;
+    public engel2 eng2 = null!;
 
-    public engel3 eng3;
+    public engel3 eng3 = null!;
 
-    public SceneObject e1;
+    public SceneObject e1 = null!;
 
-    public SceneObject e2;
+    public SceneObject e2 = null!;
 
-    public SceneObject e3;
+    public SceneObject e3 = null!;
 
-    public TMP temp1;
+    public TMP temp1 = null!;
 
-    public SceneObject t1;
+    public SceneObject t1 = null!;
 
-    public ButtonControl Button3;
+    public ButtonControl Button3 = null!;
 
-    public PhysicsBody rb;
+    public PhysicsBody rb = null!;
 
-    public SceneObject t1Restart;
+    public SceneObject t1Restart = null!;
 
-    public SceneObject t1AnaMenu;
+    public SceneObject t1AnaMenu = null!;
 
-    public SceneObject t1AdsButton;
+    public SceneObject t1AdsButton = null!;
 
     public Vector2 hedefRestart;
 
@@ -118,28 +121,28 @@ public sealed partial class playerk : Component, IFrameStep, IContactListener
     public float sure;
 
     // Lookups cached at set-up so the frame step finds nothing by name.
-    private SpriteRenderer _adsLoad;
-    private TextLabel _textAds;
-    private TextLabel _text2;
-    private TextLabel _bestScore;
-    private SpriteRenderer _bestScArka;
-    private SpriteRenderer _kararma;
-    private UiImage _kararma1;
-    private UiImage _pauseImage;
-    private ButtonControl _buttonHom;
-    private ButtonControl _buttonRes;
-    private ButtonControl _buttonAds;
-    private SpriteRenderer _rest;
-    private SpriteRenderer _anaM;
-    private SpriteRenderer _ads;
-    private AnimationPlayer _adsAnimation;
-    private SceneObject _coin;
-    private SpriteRenderer _coinSprite;
-    private AnimationPlayer _coinAnimation;
+    private SpriteRenderer _adsLoad = null!;
+    private TextLabel _textAds = null!;
+    private TextLabel _text2 = null!;
+    private TextLabel _bestScore = null!;
+    private SpriteRenderer _bestScArka = null!;
+    private SpriteRenderer _kararma = null!;
+    private UiImage _kararma1 = null!;
+    private UiImage _pauseImage = null!;
+    private ButtonControl _buttonHom = null!;
+    private ButtonControl _buttonRes = null!;
+    private ButtonControl _buttonAds = null!;
+    private SpriteRenderer _rest = null!;
+    private SpriteRenderer _anaM = null!;
+    private SpriteRenderer _ads = null!;
+    private AnimationPlayer _adsAnimation = null!;
+    private SceneObject _coin = null!;
+    private SpriteRenderer _coinSprite = null!;
+    private AnimationPlayer _coinAnimation = null!;
     private readonly AnimationPlayer[] _halfAnimations = new AnimationPlayer[6];
-    private arkaPlan _arkaPlan;
-    private Reklam _reklam;
-    private SoundSource _ezgi;
+    private arkaPlan _arkaPlan = null!;
+    private Reklam _reklam = null!;
+    private SoundSource _ezgi = null!;
 
     // A cloud read that lands while the round is loaded changes the stored purse; the round's
     // copy follows, or its next coin, restart or exit would write the old purse back over it.

@@ -68,18 +68,12 @@ public static class RoundScene
     // world and draws wider offsets, so there the bar grows to reach past its edge too. The
     // 6.4-unit picture is stretched along its length.
     private const float Gap = 2.4f;
-    private const float PictureLength = 6.4f;
     private const float HalfLength = 7.4f;
     private const float HalfThickness = 0.8f;
     private const float PastTheEdge = 0.3f;
     private const float Engel1StartY = -24.5f;
     private const float Engel2StartY = -17.5f;
     private const float Engel3StartY = -10.5f;
-
-    // The bar's visible body in the half's own units (theme 2: 0.42 thick, round tip ending 0.18
-    // short of the picture's gap end), inset a little so a graze that shows no touch never counts.
-    private const float BarHalfThickness = 0.19f;
-    private const int BarTipSegments = 6;
 
     // Coin.
     private static readonly Vector3 CoinPark = new(0f, -11f, 0f);
@@ -98,7 +92,9 @@ public static class RoundScene
     // The rod's cap is drawn 0.12 below its top end; it sits on the pivot.
     private const float RodTopY = 0.12f;
     private static readonly Vector2 BallSize = new(0.9f, 0.9f);
-    private const float BallRadius = 0.41f;
+    // The ball's and the bars' colliders follow the solid art of the theme the scene is built
+    // in; ThemeColliders fits them to the selected one.
+    private static readonly SolidOutline BuildSolid = SolidOutline.Of(BuildTheme)!.Value;
 
     // Tap hint beside the resting ball.
     private static readonly Vector3 HintPosition = new(0.75f, 0.25f, 0f);
@@ -197,7 +193,9 @@ public static class RoundScene
         camera.Add(new Camera());
         camera.Add(new SetScreenSize());
 
-        scene.Create(RoundNames.Theme).Add(new changeSprite());
+        SceneObject theme = scene.Create(RoundNames.Theme);
+        theme.Add(new changeSprite());
+        theme.Add(new ThemeColliders());
 
         SceneObject backG = scene.Create(RoundNames.BackG);
         backG.Add(Sprite(ThemeArt.Background, BackdropSize, BackgroundOrder));
@@ -237,7 +235,7 @@ public static class RoundScene
         SceneObject ball = scene.Create(RoundNames.Dunya_Top, player);
         ball.LocalPosition = new Vector3(0f, -ArmLength, 0f);
         ball.Add(Sprite(ThemeArt.Ball, BallSize, BallOrder));
-        ball.Add(new CircleCollider { Radius = BallRadius });
+        ball.Add(new CircleCollider { Radius = BuildSolid.BallRadius });
         ParticleEffect fireAlpha = Flame(RoundNames.PS_Fire_ALPHA, FlameSettings);
         ParticleEffect fireAdd = Flame(RoundNames.PS_Fire_ADD, FlameAddSettings);
         ParticleEffect glow = Flame(RoundNames.PS_Glow, GlowSettings);
@@ -393,7 +391,7 @@ public static class RoundScene
             });
             half.Add(new AnimationPlayer { Enabled = false }.AddState(RoundNames.spritesheetEngel, ThemeArt.ObstacleFlames));
             var collider = new PolygonCollider();
-            collider.SetPoints(BarOutline(halfLength, mirrored));
+            collider.SetPoints(BuildSolid.Bar(halfLength, mirrored));
             half.Add(collider);
         }
 
@@ -448,30 +446,6 @@ public static class RoundScene
         float halfWorldWidth = 0.5f * ViewTransform.VisibleHeight * w / h;
         float widestOffset = w / (h / 1920f) * 3.25f / 1080f * 0.871f;
         return MathF.Max(HalfLength, halfWorldWidth + widestOffset - Gap / 2f + PastTheEdge);
-    }
-
-    /// <summary>The left half's bar as a convex outline: straight to the far edge, a round tip
-    /// at the gap end. The right half mirrors it.</summary>
-    private static Vector2[] BarOutline(float halfLength, bool mirrored)
-    {
-        float far = -halfLength * 0.5f;
-        float tipCentreX = halfLength / 2f - 0.39f * (halfLength / PictureLength);
-        var points = new List<Vector2> { new(far, -BarHalfThickness) };
-        for (int i = 0; i <= BarTipSegments; i++)
-        {
-            float angle = -MathF.PI * 0.5f + MathF.PI * i / BarTipSegments;
-            points.Add(new Vector2(tipCentreX + BarHalfThickness * MathF.Cos(angle), BarHalfThickness * MathF.Sin(angle)));
-        }
-        points.Add(new Vector2(far, BarHalfThickness));
-        Vector2[] outline = [.. points];
-        if (mirrored)
-        {
-            for (int i = 0; i < outline.Length; i++)
-            {
-                outline[i] = new Vector2(-outline[i].X, outline[i].Y);
-            }
-        }
-        return outline;
     }
 
     // --- Flame effects of theme 4 (stopped until the arm starts them) ---

@@ -17,7 +17,7 @@ internal sealed class ServicesRun
     private static readonly ServicesRun Unattached = new();
 
     [ThreadStatic]
-    private static GameHost? t_host;
+    private static GameHost? _host;
 
     public bool PlatformActive;
 
@@ -32,16 +32,16 @@ internal sealed class ServicesRun
     public int NextIntentSlot;
 
     /// <summary>The host whose main thread this is, or null.</summary>
-    public static GameHost? Host => t_host;
+    public static GameHost? Host => _host;
 
-    public static ServicesRun Current => t_host is GameHost host ? For(host) : Unattached;
+    public static ServicesRun Current => _host is GameHost host ? For(host) : Unattached;
 
     /// <summary>Makes <paramref name="host"/> the run that static calls on this thread act on,
     /// now and at the start of each of its frames.</summary>
     public static void Attach(GameHost host)
     {
         For(host);
-        t_host = host;
+        _host = host;
     }
 
     public static ServicesRun For(GameHost host)
@@ -60,6 +60,6 @@ internal sealed class ServicesRun
     // again, before any input source, stand-in, posted completion or component step of that frame.
     private sealed class AttachEachFrame(GameHost host) : IFrameHook
     {
-        public void OnPhase(FramePhase phase) => t_host = host;
+        public void OnPhase(FramePhase phase) => _host = host;
     }
 }

@@ -45,7 +45,8 @@ public static class GameServicesCommands
         {
             return error;
         }
-        TryParseOnline(args[0], out bool online);
+        // The word has been checked above: it reads as one of the two.
+        _ = TryParseOnline(args[0], out bool online);
         services.Online = online;
         return null;
     }

@@ -21,9 +21,9 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
 
     /// <summary>True on a thread this worker is raising from; tests and guards read it.</summary>
     [ThreadStatic]
-    private static bool t_onWorker;
+    private static bool _onWorker;
 
-    public static bool OnWorkerThread => t_onWorker;
+    public static bool OnWorkerThread => _onWorker;
 
     /// <summary>Raises events 0 to <paramref name="count"/> - 1 of <paramref name="batch"/> in
     /// order on a pool thread and returns when the last one has run. Not reentrant.</summary>
@@ -62,7 +62,7 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
     {
         IStandInBatch batch = _batch!;
         int count = _count;
-        t_onWorker = true;
+        _onWorker = true;
         try
         {
             for (int i = 0; i < count; i++)
@@ -80,7 +80,7 @@ internal sealed class StandInWorker : IThreadPoolWorkItem
         }
         finally
         {
-            t_onWorker = false;
+            _onWorker = false;
             lock (_gate)
             {
                 _finished = true;

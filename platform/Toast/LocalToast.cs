@@ -12,6 +12,7 @@ namespace Gapswing.Platform.Toast;
 /// lets its toast go, and scripted runs are reproducible: the frame after a request waits
 /// (briefly, never for long) until the UI thread has handed the toast over, before the main
 /// thread's queue is drained, so the toast shows from that frame on.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The hand-over event lives as long as the host and never makes a wait handle to release.")]
 public sealed class LocalToast : IToastService, IFrameHook
 {
     /// <summary>Seconds a short toast stays fully visible.</summary>

@@ -62,7 +62,7 @@ internal static class Endpoints
             ? "Player " + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(2))
             : Input.DisplayName(request.DisplayName);
         Credentials created = await store.CreateAccountAsync(name, context.RequestAborted);
-        Log(context).LogInformation("Account {Account} created with device {Device}.", created.AccountId, created.DeviceId);
+        Log(context).AccountCreated(created.AccountId, created.DeviceId);
         return Ok(Body(created), StatusCodes.Status201Created);
     }
 
@@ -96,7 +96,7 @@ internal static class Endpoints
         {
             return Error(StatusCodes.Status404NotFound, "no such device on this account");
         }
-        Log(context).LogInformation("Device {Device} of account {Account} signed out.", deviceId, me.AccountId);
+        Log(context).DeviceSignedOut(deviceId, me.AccountId);
         return Results.NoContent();
     }
 
@@ -105,7 +105,7 @@ internal static class Endpoints
         Device me = Auth.Caller(context);
         int seconds = options.Value.LinkCodeSeconds;
         string code = await store.CreateLinkCodeAsync(me.AccountId, TimeSpan.FromSeconds(seconds), context.RequestAborted);
-        Log(context).LogInformation("Link code issued for account {Account}.", me.AccountId);
+        Log(context).LinkCodeIssued(me.AccountId);
         return Ok(new LinkCodeBody(code, seconds), StatusCodes.Status201Created);
     }
 
@@ -122,10 +122,10 @@ internal static class Endpoints
         Credentials? linked = code is null ? null : await store.RedeemLinkCodeAsync(code, context.RequestAborted);
         if (linked is null)
         {
-            Log(context).LogInformation("A link code was refused.");
+            Log(context).LinkCodeRefused();
             return Error(StatusCodes.Status404NotFound, "link code unknown, already used or expired");
         }
-        Log(context).LogInformation("Device {Device} linked to account {Account}.", linked.DeviceId, linked.AccountId);
+        Log(context).DeviceLinked(linked.DeviceId, linked.AccountId);
         return Ok(Body(linked), StatusCodes.Status201Created);
     }
 
@@ -314,8 +314,7 @@ internal static class Endpoints
             request.PlayedTimeMs, rule, context.RequestAborted);
         if (result.Conflict)
         {
-            Log(context).LogInformation("Saved game {Name} of account {Account} met a newer copy; kept the {Which} one.",
-                name, me.AccountId, result.Committed ? "incoming" : "stored");
+            Log(context).SaveConflict(name, me.AccountId, result.Committed ? "incoming" : "stored");
         }
         return Ok(new CommitBody(result.Committed, result.Conflict, Meta(result.Game)));
     }

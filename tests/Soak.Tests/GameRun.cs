@@ -7,6 +7,7 @@ using Gapswing.Scenes;
 
 namespace Gapswing.Soak.Tests;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Its writers only gather text in memory; nothing to release.")]
 internal sealed class GameRun
 {
     private readonly StringWriter _errors = new();

@@ -22,6 +22,7 @@ internal sealed class Generator(AssetWriter writer)
         Save("round/theme4/eye_sheet.png", FlameArt.EyeSheet(), FlameArt.EyeWidth * FlameArt.EyeFrames, FlameArt.EyeHeight);
         WriteRoundUi();
         WriteMenu(themes);
+        Save("icon.png", IconArt.Icon(), IconArt.Size, IconArt.Size);
         WriteSounds();
     }
 

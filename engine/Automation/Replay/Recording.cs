@@ -152,7 +152,7 @@ internal sealed class Recording
 
     private string? ReadLine(string line, HashSet<string> names, ref bool sawEnd)
     {
-        int space = line.IndexOf(' ');
+        int space = line.IndexOf(' ', StringComparison.Ordinal);
         string word = space < 0 ? line : line[..space];
         string rest = space < 0 ? string.Empty : line[(space + 1)..];
         switch (word)
@@ -210,7 +210,7 @@ internal sealed class Recording
 
     private string? ReadDevice(string text)
     {
-        int x = text.IndexOf('x');
+        int x = text.IndexOf('x', StringComparison.Ordinal);
         if (x > 0 && TryInt(text[..x], 1, out int w) && TryInt(text[(x + 1)..], 1, out int h)
             && w <= CommandLine.MaxDeviceSide && h <= CommandLine.MaxDeviceSide)
         {
@@ -239,7 +239,7 @@ internal sealed class Recording
 
     private string? ReadFile(string text, HashSet<string> names)
     {
-        int space = text.IndexOf(' ');
+        int space = text.IndexOf(' ', StringComparison.Ordinal);
         string name = space < 0 ? text : text[..space];
         if (!IsPlainFileName(name))
         {
@@ -286,7 +286,7 @@ internal sealed class Recording
         for (int i = 1; i < words.Length; i++)
         {
             string w = words[i];
-            int eq = w.IndexOf('=');
+            int eq = w.IndexOf('=', StringComparison.Ordinal);
             string key = eq < 0 ? w : w[..eq];
             string value = eq < 0 ? string.Empty : w[(eq + 1)..];
             bool ok = key switch
@@ -314,7 +314,7 @@ internal sealed class Recording
 
     private string? ReadCommand(string text)
     {
-        int space = text.IndexOf(' ');
+        int space = text.IndexOf(' ', StringComparison.Ordinal);
         long after = BeforeStart;
         if (space < 0 || (text[..space] != BeforeStartWord && !TryLong(text[..space], out after)))
         {
@@ -408,7 +408,7 @@ internal sealed class Recording
     private static bool TryPoint(string text, out Vector2 point)
     {
         point = default;
-        int comma = text.IndexOf(',');
+        int comma = text.IndexOf(',', StringComparison.Ordinal);
         if (comma <= 0 || !TryFinite(text[..comma], out float x) || !TryFinite(text[(comma + 1)..], out float y))
         {
             return false;

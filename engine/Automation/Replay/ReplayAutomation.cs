@@ -19,6 +19,7 @@ namespace Gapswing.Engine.Automation.Replay;
 /// runs in a fresh data folder made from the record: a temporary one removed when the process
 /// ends, or --data-dir when given, which must then be empty.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The record's writer goes to the recorder in Configure, which closes it when the run ends.")]
 public sealed class ReplayAutomation
 {
     // The runner's own options that a replay takes from the record instead.

@@ -6,6 +6,9 @@ namespace Gapswing.Engine.Backends.Window;
 
 internal static unsafe class DisplayProbe
 {
+    private static void* _connection;
+    private static delegate* unmanaged[Cdecl]<void*, int> _close;
+
     /// <summary>Null when a window can be opened here; otherwise why not, in words. On Linux the
     /// X display named by DISPLAY must answer; elsewhere the system always has a desktop.</summary>
     public static string? WhyNoDisplay()
@@ -33,7 +36,21 @@ internal static unsafe class DisplayProbe
         {
             return $"the X display '{display}' does not answer";
         }
-        ((delegate* unmanaged[Cdecl]<void*, int>)close)(connection);
+        // Held open until the window has its own connection (see Release): an X server with no
+        // client left resets itself, and a window asked for during the reset fails to open.
+        Release();
+        _connection = connection;
+        _close = (delegate* unmanaged[Cdecl]<void*, int>)close;
         return null;
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or failed to).</summary>
+    public static void Release()
+    {
+        if (_connection is not null)
+        {
+            _close(_connection);
+            _connection = null;
+        }
     }
 }

@@ -6,6 +6,7 @@ using Gapswing.Engine.Audio;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Storage;
 using Raylib_cs;
 
 namespace Gapswing.Engine.Backends.Window;
@@ -26,12 +27,16 @@ public sealed class WindowBackend : IAppBackend
     private readonly WindowInput _input;
     private readonly RaylibSoundOutput _sound;
     private readonly WindowDevice _device;
+    private readonly PreferenceStore? _prefs;
+    private (int X, int Y, int Width, int Height) _windowed;
     private bool _disposed;
 
     /// <summary>Opens the window. Throws <see cref="ArgumentException"/> for a device size or
     /// asset folder that cannot be used, and <see cref="InvalidOperationException"/> when no
     /// window can be opened (no display) or another one is open.</summary>
-    public WindowBackend(ScreenInfo device, string assetRoot, string title, GameLog log)
+    /// <param name="prefs">The store the window's size, place and fullscreen are read from once
+    /// the window exists and written to when it closes; null keeps nothing.</param>
+    public WindowBackend(ScreenInfo device, string assetRoot, string title, GameLog log, Func<PreferenceStore?>? prefs = null)
     {
         ArgumentNullException.ThrowIfNull(assetRoot);
         ArgumentNullException.ThrowIfNull(log);
@@ -59,6 +64,7 @@ public sealed class WindowBackend : IAppBackend
         // time and fill on software GL.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1), string.IsNullOrEmpty(title) ? "Gapswing" : title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             DisposeWhenDone(rasterising);
@@ -70,8 +76,17 @@ public sealed class WindowBackend : IAppBackend
         {
             // Escape is the game's back key; only the close button ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon(assetRoot);
             int refresh = FitToMonitor(device);
+            // The store opened on another thread while the window opened; it is needed only now.
+            _prefs = prefs?.Invoke();
+            bool fullscreen = _prefs is not null && RestorePlacement(_prefs);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            RememberWindowed();
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
             Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
             using (FontRaster raster = rasterising.GetAwaiter().GetResult())
             {
@@ -112,6 +127,7 @@ public sealed class WindowBackend : IAppBackend
     /// <summary>Real seconds of the last frame, at most 1/3 s; the first frame counts as 1/60 s.</summary>
     public float MeasureFrameSeconds()
     {
+        RememberWindowed();
         _input.AfterFrame();
         float dt = Raylib.GetFrameTime();
         if (!(dt > 0f))
@@ -155,6 +171,13 @@ public sealed class WindowBackend : IAppBackend
             return;
         }
         _disposed = true;
+        SavePlacement();
+        // raylib keeps its window flags past CloseWindow: a window opened later in this process
+        // must not start out as borderless.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
         _sound.Dispose();
         _surface.Dispose();
         Raylib.CloseWindow();
@@ -171,6 +194,79 @@ public sealed class WindowBackend : IAppBackend
         catch (Exception ex)
         {
             GameLog.Diagnostics("Cleaning up after the failed window start: " + ex.Message);
+        }
+    }
+
+    /// <summary>The icon's file under the asset folder.</summary>
+    internal const string IconFile = "icon.png";
+
+    // A missing or unreadable icon leaves the system's default; the game plays on.
+    private static void SetIcon(string assetRoot)
+    {
+        string path = Path.Combine(assetRoot, IconFile);
+        if (!File.Exists(path))
+        {
+            GameLog.Diagnostics(LogLevel.Warning, $"The window icon {path} was not found; the window has the system's default icon.");
+            return;
+        }
+        Image icon = Raylib.LoadImage(path);
+        if (icon.Width <= 0 || icon.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.UnloadImage(icon);
+            GameLog.Diagnostics(LogLevel.Warning, $"The window icon {path} could not be read as an RGBA picture; the window has the system's default icon.");
+            return;
+        }
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    // The windowed rectangle, kept while not fullscreen, so a window closed in fullscreen comes
+    // back to it.
+    private void RememberWindowed()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode))
+        {
+            return;
+        }
+        Vector2 at = Raylib.GetWindowPosition();
+        _windowed = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // The saved size and place when they fit the monitor the window opened on; otherwise the
+    // size that FitToMonitor chose stays. True when the window was fullscreen.
+    private static bool RestorePlacement(PreferenceStore prefs)
+    {
+        if (WindowPlacement.Read(prefs) is not WindowPlacement saved)
+        {
+            return false;
+        }
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && saved.FitsMonitor(mw, mh))
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(monitor);
+            (int x, int y) = saved.PlaceOn((int)origin.X, (int)origin.Y, mw, mh);
+            Raylib.SetWindowSize(saved.Width, saved.Height);
+            Raylib.SetWindowPosition(x, y);
+        }
+        return saved.Fullscreen;
+    }
+
+    private void SavePlacement()
+    {
+        if (_prefs is null || _windowed.Width <= 0 || _windowed.Height <= 0)
+        {
+            return;
+        }
+        try
+        {
+            bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode);
+            new WindowPlacement(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, fullscreen).Write(_prefs);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The store closed first: the placement is simply not kept this time.
         }
     }
 

@@ -22,6 +22,13 @@ public sealed class ScriptInputTests
         { "focus lost\nfocus gained", ["focus-", "focus+", "-"] },
         { "app pause\napp resume\nkey back", ["pause+", "back pause-", "-"] },
         { "focus lost\ntap 1 2\nfocus gained", ["press@1,2 focus-", "release focus+", "-"] },
+        // A tap key while nothing has the focus taps the centre; a key takes a frame down and one up.
+        { "key space", ["press@540,960 keys=space", "release", "-"] },
+        { "pad a\nkey enter", ["press@540,960 keys=pad-a", "release", "press@540,960 keys=enter", "release", "-"] },
+        { "key up\ntap 1 2", ["press@540,960 keys=up", "release", "press@1,2", "release", "-"] },
+        { "key escape\npad b\nkey back", ["back keys=escape", "-", "back keys=pad-b", "back", "-"] },
+        { "key right\npad left", ["scroll=1 keys=right", "-", "scroll=-1 keys=pad-left", "-"] },
+        { "key p\npad start\nkey f11\ntap 1 2", ["keys=p", "-", "keys=pad-start", "-", "keys=f11", "press@1,2", "release"] },
     };
 
     [Theory]
@@ -33,6 +40,21 @@ public sealed class ScriptInputTests
         RunScript(host, runner);
 
         Assert.Equal(expected, probe.Frames);
+    }
+
+    [Fact]
+    public void WithTheFocusOnAButtonTheTapKeysPressItAndNoLongerTapTheCentre()
+    {
+        (GameHost host, ScriptRunner runner, InputProbe probe) = Start("key down\nwait 2\nkey space\nwait 3\nkey up\nwait 2", keyPresses: true);
+        var counter = host.Scene.Find(TestScenes.Counter).Require<Sayaç>();
+
+        RunScript(host, runner);
+
+        // Down brings the focus to the one button; Space then presses it where it stands, as a
+        // touch would (down, then up over it: one click); Up has nowhere to go.
+        Assert.Equal(["keys=down", "-", "press@540,960 keys=space", "release", "-", "keys=up", "-"], probe.Frames);
+        Assert.Equal(1, counter.sayı);
+        Assert.Equal(TestScenes.Button, host.Ui.Focused?.Owner.Name);
     }
 
     [Fact]
@@ -135,7 +157,7 @@ public sealed class ScriptInputTests
         Assert.Equal(0, allocated);
     }
 
-    private static (GameHost Host, ScriptRunner Runner, InputProbe Probe) Start(string text)
+    private static (GameHost Host, ScriptRunner Runner, InputProbe Probe) Start(string text, bool keyPresses = false)
     {
         InputProbe? probe = null;
         var host = new GameHost(new GameHostOptions
@@ -144,6 +166,10 @@ public sealed class ScriptInputTests
         });
         var input = new ScriptedInput();
         host.AddInput(input);
+        if (keyPresses)
+        {
+            host.AddInput(new KeyPresses(host));
+        }
         host.Start(0);
         Script script = ScriptParser.Parse(text, "s.txt");
         Assert.True(script.Ok, script.Error);

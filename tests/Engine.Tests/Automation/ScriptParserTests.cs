@@ -29,6 +29,10 @@ public sealed class ScriptParserTests
                 ("click   Sayı  ", "Click text=Sayı"),
                 ("click Adsız Düğme#1", "Click text=Adsız Düğme#1"),
                 ("key back", "Back"),
+                ("key space", "Key keys=Space"),
+                ("key f11", "Key keys=F11"),
+                ("pad start", "Key keys=PadStart"),
+                ("pad up", "Key keys=PadUp"),
                 ("focus lost", "Focus flag=False"),
                 ("focus gained", "Focus flag=True"),
                 ("app pause", "Pause flag=True"),
@@ -100,6 +104,10 @@ public sealed class ScriptParserTests
     [InlineData("click", 1, "click")]
     [InlineData("click # only a comment", 1, "click")]
     [InlineData("key home", 1, "back")]
+    [InlineData("key Space", 1, "'key' takes one of back, space, enter")]
+    [InlineData("key up down", 1, "'key' takes")]
+    [InlineData("pad", 1, "'pad' takes one of a, b, start, up, down, left, right")]
+    [InlineData("pad x", 1, "'pad' takes")]
     [InlineData("focus maybe", 1, "focus")]
     [InlineData("app quit", 1, "app")]
     [InlineData("pref get ses int 1", 1, "pref set")]
@@ -158,6 +166,8 @@ public sealed class ScriptParserTests
                 return $"{text} text={c.Text}";
             case ScriptCommandKind.Trace:
                 return $"{text} text={c.Text} names={string.Join('|', c.Words)}";
+            case ScriptCommandKind.Key:
+                return $"{text} keys={c.Keys}";
             default:
                 return text;
         }

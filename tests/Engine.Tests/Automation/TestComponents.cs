@@ -54,6 +54,22 @@ internal sealed class InputProbe : Component, IFrameStep
         {
             parts.Add(paused ? "pause+" : "pause-");
         }
+        if (input.ScrollSteps != 0f)
+        {
+            parts.Add(FormattableString.Invariant($"scroll={input.ScrollSteps}"));
+        }
+        if (input.KeysPressed != InputKeys.None)
+        {
+            var keys = new List<string>();
+            for (int bit = 0; bit < InputKeyNames.Count; bit++)
+            {
+                if (((int)input.KeysPressed & (1 << bit)) != 0)
+                {
+                    keys.Add(InputKeyNames.RecordName(bit));
+                }
+            }
+            parts.Add("keys=" + string.Join('+', keys));
+        }
         return parts.Count == 0 ? "-" : string.Join(' ', parts);
     }
 }

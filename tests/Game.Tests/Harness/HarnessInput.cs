@@ -20,6 +20,9 @@ internal sealed class HarnessInput : IInputSource
 
     public float ScrollNext { get; set; }
 
+    /// <summary>Keys and gamepad buttons that go down in the next frame.</summary>
+    public InputKeys KeysNext { get; set; }
+
     public Vector2 Position => _pos;
 
     public void MoveTo(Vector2 pos) => _pos = pos;
@@ -57,5 +60,7 @@ internal sealed class HarnessInput : IInputSource
         }
         s.ScrollSteps += ScrollNext;
         ScrollNext = 0f;
+        s.KeysPressed |= KeysNext;
+        KeysNext = InputKeys.None;
     }
 }

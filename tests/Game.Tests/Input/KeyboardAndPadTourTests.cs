@@ -96,6 +96,79 @@ public sealed class KeyboardAndPadTourTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_stand_ins_screens_and_the_quit_toast_without_a_pointer(
+        string down, string up, string right, string press, string tap, string pause, string back)
+    {
+        _ = pause;
+        string D(string name) => Path.Combine(_folder.Path, name + ".json");
+        string left = right.Replace("right", "left", StringComparison.Ordinal);
+        string[] script =
+        [
+            "wait 90",
+            down, "wait 2", down, "wait 2", "dump " + D("decline"),   // the prompt holds the focus
+            up, "wait 2", "dump " + D("accept"),
+            press, "wait 30", "dump " + D("signedIn"),
+            down, "wait 2", press, "wait 10", "dump " + D("ad"),       // the extra-coins ad
+            press, "wait 30", "dump " + D("adClosed"),                 // its close button
+            down, "wait 2", down, "wait 2", press, "wait 30", "dump " + D("achievements"),
+            back, "wait 10", "dump " + D("achievementsClosed"),
+            right, "wait 2", press, "wait 30", "dump " + D("leaderboard"),
+            tap, "wait 10", "dump " + D("leaderboardClosed"),          // any touch closes it
+            back, "wait 5", left, "wait 2", "dump " + D("toast"),
+        ];
+        File.WriteAllText(Path.Combine(_folder.Path, "s.txt"), string.Join('\n', script));
+
+        Wired(["--headless", "--scene", "1", "--seed", "1", "--script", Path.Combine(_folder.Path, "s.txt"),
+            "--data-dir", Path.Combine(_folder.Path, "data"), "--signin", "ask"]);
+
+        Assert.Equal("SignInDecline", Focus(D("decline")));
+        Assert.Equal("SignInAccept", Focus(D("accept")));
+        using (JsonDocument signedIn = Read(D("signedIn")))
+        {
+            Assert.True(signedIn.RootElement.GetProperty("services").GetProperty("signedIn").GetBoolean());
+            Assert.False(Has(signedIn, "SignInPrompt"));
+            // The focus comes back to the menu under the prompt.
+            Assert.Equal(MenuNames.Play, signedIn.RootElement.GetProperty("focus").GetString());
+        }
+        using (JsonDocument ad = Read(D("ad")))
+        {
+            Assert.True(Has(ad, "AdOverlay"));
+            Assert.Equal("AdCloseButton", ad.RootElement.GetProperty("focus").GetString());
+        }
+        using (JsonDocument closed = Read(D("adClosed")))
+        {
+            Assert.False(Has(closed, "AdOverlay"));
+            Assert.Equal(JsonValueKind.Null, closed.RootElement.GetProperty("ads").GetProperty("showing").ValueKind);
+            Assert.Equal(MenuNames.Play, closed.RootElement.GetProperty("focus").GetString());
+        }
+        using (JsonDocument achievements = Read(D("achievements")))
+        {
+            Assert.True(Has(achievements, "AchievementsScreen"));
+            Assert.Equal(JsonValueKind.Null, achievements.RootElement.GetProperty("focus").ValueKind);
+        }
+        using (JsonDocument closed = Read(D("achievementsClosed")))
+        {
+            Assert.False(Has(closed, "AchievementsScreen"));
+            Assert.Equal(MenuNames.AchievementsButton, closed.RootElement.GetProperty("focus").GetString());
+        }
+        using (JsonDocument leaderboard = Read(D("leaderboard")))
+        {
+            Assert.True(Has(leaderboard, "LeaderboardScreen"));
+        }
+        using (JsonDocument closed = Read(D("leaderboardClosed")))
+        {
+            Assert.False(Has(closed, "LeaderboardScreen"));
+        }
+        using (JsonDocument toast = Read(D("toast")))
+        {
+            Assert.Equal("Press again to quit", toast.RootElement.GetProperty("toast").GetString());
+            Assert.Equal(MenuNames.AchievementsButton, toast.RootElement.GetProperty("focus").GetString());
+            Assert.Equal(SceneTable.MainMenu, toast.RootElement.GetProperty("scene").GetInt32());
+        }
+    }
+
     [Fact]
     public void A_run_played_by_keys_and_pad_replays_to_the_same_snapshot()
     {
@@ -140,6 +213,8 @@ public sealed class KeyboardAndPadTourTests : IDisposable
         int code = GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
         Assert.True(code == 0, output.ToString());
     }
+
+    private static bool Has(JsonDocument dump, string name) => dump.RootElement.GetProperty("objects").TryGetProperty(name, out _);
 
     private static JsonDocument Read(string path) => JsonDocument.Parse(File.ReadAllBytes(path));
 

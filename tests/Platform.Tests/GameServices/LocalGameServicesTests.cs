@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Ui;
 using Gapswing.Platform.GameServices;
 using Gapswing.Platform.Tests.Support;
@@ -341,6 +342,48 @@ public sealed class LocalGameServicesTests
         Assert.Null(services.ScreenShowing);
         Assert.Equal(how == "row" ? SelectUIStatus.SavedGameSelected : SelectUIStatus.UserClosedUI, status);
         Assert.Equal(how == "row" ? "Second" : null, picked?.Filename);
+    }
+
+    [Theory]
+    [InlineData(InputKeys.Down, InputKeys.Up, InputKeys.Left, InputKeys.Right, InputKeys.Enter, InputKeys.Escape)]
+    [InlineData(InputKeys.PadDown, InputKeys.PadUp, InputKeys.PadLeft, InputKeys.PadRight, InputKeys.PadA, InputKeys.PadB)]
+    public void The_picker_is_played_with_the_arrows_and_a_press_or_closed_with_the_back_key(
+        InputKeys down, InputKeys up, InputKeys left, InputKeys right, InputKeys press, InputKeys back)
+    {
+        (StandInHost run, LocalGameServices services) = Make();
+        Open(run, services, "First");
+        Open(run, services, "Second");
+        SelectUIStatus? status = null;
+        SavedGameMetadata? picked = null;
+        void Show() => services.SavedGame.ShowSelectSavedGameUI("Select saved game", 5, false, true, (s, g) =>
+        {
+            status = s;
+            picked = g;
+        });
+        Show();
+        run.Step();
+        var path = new List<string>();
+        foreach (InputKeys key in new[] { down, up, right, down, left })
+        {
+            run.Key(key);
+            path.Add(run.Host.Ui.Focused?.Owner.Name ?? "none");
+        }
+        run.Key(press);
+        run.Step();
+
+        // Rows top to bottom, each with its delete button on the right.
+        Assert.Equal(["PickerRow2", "PickerRow1", "PickerRow1Delete", "PickerRow2Delete", "PickerRow2"], path);
+        Assert.Null(services.ScreenShowing);
+        Assert.Equal(SelectUIStatus.SavedGameSelected, status);
+        Assert.Equal("Second", picked?.Filename);
+
+        Show();
+        run.Step();
+        run.Key(back);
+        run.Step();
+        Assert.Null(services.ScreenShowing);
+        Assert.Equal(SelectUIStatus.UserClosedUI, status);
+        Assert.Equal(["First", "Second"], services.SavedGameNames);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 // A host with two empty scenes and a scripted pointer, for driving the stand-ins frame by frame.
 using System.Numerics;
+using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
+using Gapswing.Engine.Ui;
 using Gapswing.Tests.Shared;
 
 namespace Gapswing.Platform.Tests.Support;
@@ -24,6 +26,7 @@ internal sealed class StandInHost
         });
         MainThreadId = Environment.CurrentManagedThreadId;
         Host.AddInput(_input);
+        Host.AddInput(new KeyPresses(Host));
         install(Host);
         Host.Start(0);
     }
@@ -51,6 +54,16 @@ internal sealed class StandInHost
         Step();
         _input.Queue(at, press: false);
         Step();
+    }
+
+    /// <summary>A key or gamepad button down in the next frame (two frames run: its press of
+    /// the focused target, if any, is let go in the second). Escape and B are the back key too,
+    /// as the window and scripts make them.</summary>
+    public void Key(InputKeys key)
+    {
+        _input.KeysNext = key;
+        _input.BackNext = (key & InputKeys.Back) != 0;
+        Step(2);
     }
 
     public void Back()
