@@ -10,4 +10,11 @@ public enum DrawKind
 
     /// <summary>A text label's cached text.</summary>
     Text,
+
+    /// <summary>From here to the matching <see cref="ClipEnd"/>, draws show only inside the
+    /// rectangle of <c>Center</c> and <c>Size</c> (a scroll view's window onto its content).</summary>
+    ClipBegin,
+
+    /// <summary>Ends the clip of the last <see cref="ClipBegin"/>.</summary>
+    ClipEnd,
 }

@@ -30,6 +30,7 @@ public sealed class GameHost
     private Scene? _uiOrderScene;
     private UiDrawEntry[] _uiDrawables = [];
     private int _uiDrawableCount;
+    private readonly List<ScrollView> _clipOwners = [];
     private int _uiDrawablesHierarchy = -1;
     private int _uiDrawablesComponents = -1;
     private Scene? _uiDrawablesScene;
@@ -367,6 +368,19 @@ public sealed class GameHost
                 owner = e.Owner;
                 ownerActive = owner.ActiveInHierarchy;
             }
+            if (e.Clip != ClipMark.None)
+            {
+                // A scroll view's clip brackets its subtree; both ends ask the same question,
+                // so they come in pairs.
+                if (ownerActive && e.Component.Enabled && e.Component is ScrollView { ClipsContent: true } view)
+                {
+                    ref DrawCommand clip = ref list.Add();
+                    clip.Kind = e.Clip == ClipMark.Begin ? DrawKind.ClipBegin : DrawKind.ClipEnd;
+                    (clip.Center, clip.Size) = view.ClipRect;
+                    clip.Source = owner.Name;
+                }
+                continue;
+            }
             if (ownerActive && e.Component.Enabled)
             {
                 DrawWithLook(list, e.Component, e.Drawable);
@@ -442,26 +456,64 @@ public sealed class GameHost
         }
         Array.Clear(_uiDrawables);
         _uiDrawableCount = 0;
+        _clipOwners.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
             SceneObject o = objects[i];
+            // Objects come depth first: a scroll view's subtree ends at the first object that is
+            // not below it.
+            while (_clipOwners.Count > 0 && !IsBelow(o, _clipOwners[^1].Owner))
+            {
+                AddUiEntry(new UiDrawEntry(_clipOwners[^1].Owner, _clipOwners[^1], null, ClipMark.End));
+                _clipOwners.RemoveAt(_clipOwners.Count - 1);
+            }
             IReadOnlyList<Component> comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is ScrollView view)
+                {
+                    AddUiEntry(new UiDrawEntry(o, view, null, ClipMark.Begin));
+                    _clipOwners.Add(view);
+                }
+            }
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is IDrawable d)
                 {
-                    if (_uiDrawableCount == _uiDrawables.Length)
-                    {
-                        Array.Resize(ref _uiDrawables, Math.Max(16, _uiDrawables.Length * 2));
-                    }
-                    _uiDrawables[_uiDrawableCount++] = new UiDrawEntry(o, comps[k], d);
+                    AddUiEntry(new UiDrawEntry(o, comps[k], d, ClipMark.None));
                 }
             }
         }
+        for (int c = _clipOwners.Count - 1; c >= 0; c--)
+        {
+            AddUiEntry(new UiDrawEntry(_clipOwners[c].Owner, _clipOwners[c], null, ClipMark.End));
+        }
+        _clipOwners.Clear();
         _uiDrawablesScene = scene;
         _uiDrawablesHierarchy = scene.HierarchyVersion;
         _uiDrawablesComponents = scene.ComponentsVersion;
         return _uiDrawables;
+    }
+
+    private void AddUiEntry(in UiDrawEntry entry)
+    {
+        if (_uiDrawableCount == _uiDrawables.Length)
+        {
+            Array.Resize(ref _uiDrawables, Math.Max(16, _uiDrawables.Length * 2));
+        }
+        _uiDrawables[_uiDrawableCount++] = entry;
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (SceneObject? p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>UI objects depth first in creation order: the order they are drawn, back to front.</summary>
@@ -510,10 +562,19 @@ public sealed class GameHost
 
     private readonly record struct FrameHookEntry(int Order, IFrameHook Hook);
 
-    private readonly struct UiDrawEntry(SceneObject owner, Component component, IDrawable drawable)
+    /// <summary>A UI drawable, or one end of a scroll view's clip (then with no drawable).</summary>
+    private readonly struct UiDrawEntry(SceneObject owner, Component component, IDrawable? drawable, ClipMark clip)
     {
         public readonly SceneObject Owner = owner;
         public readonly Component Component = component;
-        public readonly IDrawable Drawable = drawable;
+        public readonly IDrawable Drawable = drawable!;
+        public readonly ClipMark Clip = clip;
+    }
+
+    private enum ClipMark : byte
+    {
+        None,
+        Begin,
+        End,
     }
 }

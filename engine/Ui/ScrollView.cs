@@ -30,6 +30,27 @@ public sealed class ScrollView : Component, IFrameStep
 
     public bool Dragging => _dragging;
 
+    /// <summary>Whether what the view's object and its children draw is cut to
+    /// <see cref="ClipSize"/> around the object, so content dragged past the window does not
+    /// show outside it.</summary>
+    public bool ClipsContent { get; set; } = true;
+
+    /// <summary>The clip's size in pixels (before scale), centred on the object; zero means
+    /// <see cref="ViewportSize"/>.</summary>
+    public Vector2 ClipSize { get; set; }
+
+    /// <summary>The clip rectangle on the screen in device pixels: centre and full size.</summary>
+    public (Vector2 Center, Vector2 Size) ClipRect
+    {
+        get
+        {
+            Vector3 c = Owner.Position;
+            Vector2 size = ClipSize == Vector2.Zero ? ViewportSize : ClipSize;
+            Vector2 s = size * Owner.LossyScale;
+            return (new Vector2(c.X, c.Y), new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        }
+    }
+
     public void OnFrame(float dt)
     {
         if (ScrollBar is null || Content is null)

@@ -73,6 +73,15 @@ public static class MenuArt
     /// <summary>120 x 120: the ring around the spinner while the theme ad loads.</summary>
     public static readonly Picture SelectWait = Menu("select_wait");
 
+    /// <summary>White pill tinted for a theme card's state (360 x 96).</summary>
+    public static readonly Picture CardBadge = Menu("card_badge");
+
+    /// <summary>The card's face darkened (560 x 760, as the cards).</summary>
+    public static readonly Picture CardDim = Menu("card_dim");
+
+    /// <summary>Padlock on a dark disc (160 x 160).</summary>
+    public static readonly Picture CardLock = Menu("card_lock");
+
     /// <summary>8 x 8 white, tinted for plain overlays.</summary>
     public static readonly Picture White = new("white", "round/white.png");
 

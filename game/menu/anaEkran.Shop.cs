@@ -264,7 +264,8 @@ public sealed partial class anaEkran
     private float ShownPosition() => Find(MenuNames.Content2).Require<Scroll2>().pozisyon2;
 
     /// <summary>The theme of the card the list last snapped to, or 0 for a position between cards.</summary>
-    private static int ThemeAt(float pozisyon2)
+    /// <summary>The theme the list shows for a snapped position, 0 for none.</summary>
+    internal static int ThemeAt(float pozisyon2)
     {
         if (pozisyon2 == 0f)
         {

@@ -38,6 +38,15 @@ public static class MenuScene
     private static readonly Vector2 BestScoreAt = new(540f, 1160f);
     private const float BestScoreSize = 96f;
 
+    // The middle (logo, best score, play, extra coins) spans this band of the reference screen;
+    // on a screen wider than a phone's (a 3:4 tablet) the width scale leaves too little height
+    // for it between the purse and the dock, so it shrinks about the band's centre to fit there.
+    private const float MiddleBottom = 490f;
+    private const float MiddleTop = 1710f;
+    private const float DockTop = 250f;
+    private const float PurseBelowTop = 164f;
+    private const float MiddleMargin = 24f;
+
     // Middle: the play button and the extra-coins pill with its spinner over the coin.
     private static readonly Vector2 PlayAt = new(540f, 860f);
     private static readonly Vector2 PlaySize = new(360f, 360f);
@@ -91,6 +100,8 @@ public static class MenuScene
     // the card two places before the shown one lands in the panel's middle, under the coins page.
     private static readonly Vector2 ListAt = new(0f, 20f);
     private static readonly Vector2 ListViewport = new(1000f, 760f);
+    // The cards show only inside the panel's frame (54 px of shadow, rim and border each side).
+    private const float PanelFrame = 54f;
     private const float CardSpacing = 730f;
     private static readonly Vector2 CardSize = new(460f, 624f);
     private const float SideCardScale = 0.8f;
@@ -107,6 +118,19 @@ public static class MenuScene
     private const float ActionLabelSize = 100f;
     private static readonly Vector2 WaitingAt = new(-128f, -480f);
     private static readonly Vector2 WaitingRingSize = new(110f, 110f);
+
+    // What a card says of its theme, and the words with the action button's numbers.
+    private static readonly Vector2 CardBadgeAt = new(0f, -250f);
+    private static readonly Vector2 CardBadgeSize = new(300f, 80f);
+    private const float CardStateSize = 36f;
+    private static readonly Vector2 CardLockSize = new(150f, 150f);
+    private static readonly Vector2 AdsToWatchOffset = new(40f, -36f);
+    private const float AdsToWatchSize = 26f;
+    private const string AdsToWatchText = "ads to watch";
+    private static readonly Vector2 PriceNoteAt = new(0f, -592f);
+    private const float PriceNoteSize = 32f;
+    private const string PriceNoteText = "Not enough coins yet";
+    private static readonly Color PriceNoteColor = new(1f, 0.55f, 0.6f, 1f);
 
     // Second page: where coins come from, on a cut of the panel's own picture that hides the
     // theme card behind it.
@@ -143,11 +167,21 @@ public static class MenuScene
         SceneObject background = Image(scene, MenuNames.Background, scaler, Ref(RefWidth * 0.5f, RefHeight * 0.5f), MenuArt.Background, new Vector2(RefWidth, RefHeight));
         background.LocalScale = new Vector3(cover, cover, 1f);
 
-        Image(scene, MenuNames.MenuLogo, scaler, Ref(LogoAt), MenuArt.Logo, LogoSize);
-        Label(scene, MenuNames.BestCaption, scaler, Ref(BestCaptionAt), BestCaptionText, BestCaptionSize, Caption);
-        Label(scene, MenuNames.bestScoreAna, scaler, Ref(BestScoreAt), string.Empty, BestScoreSize, Color.White).Require<TextLabel>().Outlined();
+        // The height the screen has in reference pixels once the layout is scaled to its width.
+        float refHeightOfScreen = h * RefWidth / w;
+        float below = RefHeight * 0.5f - refHeightOfScreen * 0.5f + DockTop + MiddleMargin;
+        float above = RefHeight * 0.5f + refHeightOfScreen * 0.5f - PurseBelowTop - MiddleMargin;
+        float squeeze = MathF.Min(1f, (above - below) / (MiddleTop - MiddleBottom));
+        float middleCentre = (MiddleTop + MiddleBottom) * 0.5f;
+        float fittedCentre = squeeze < 1f ? (above + below) * 0.5f : middleCentre;
+        Vector2 Mid(Vector2 at) => Ref(at.X, fittedCentre + (at.Y - middleCentre) * squeeze);
+        var squeezed = new Vector3(squeeze, squeeze, 1f);
 
-        SceneObject play = Image(scene, MenuNames.Play, scaler, Ref(PlayAt), MenuArt.Play, PlaySize);
+        Image(scene, MenuNames.MenuLogo, scaler, Mid(LogoAt), MenuArt.Logo, LogoSize * squeeze);
+        Label(scene, MenuNames.BestCaption, scaler, Mid(BestCaptionAt), BestCaptionText, BestCaptionSize * squeeze, Caption);
+        Label(scene, MenuNames.bestScoreAna, scaler, Mid(BestScoreAt), string.Empty, BestScoreSize * squeeze, Color.White).Require<TextLabel>().Outlined();
+
+        SceneObject play = Image(scene, MenuNames.Play, scaler, Mid(PlayAt), MenuArt.Play, PlaySize * squeeze);
         ButtonControl playButton = play.Add(new ButtonControl());
         anaEkran menu = play.Add(new anaEkran
         {
@@ -169,7 +203,8 @@ public static class MenuScene
             manilsSDF = FontFace.Bold,
         });
 
-        SceneObject extraCoins = Image(scene, MenuNames.Button10Para, scaler, Ref(ExtraCoinsAt), MenuArt.ExtraCoinsLoading, ExtraCoinsSize);
+        SceneObject extraCoins = Image(scene, MenuNames.Button10Para, scaler, Mid(ExtraCoinsAt), MenuArt.ExtraCoinsLoading, ExtraCoinsSize);
+        extraCoins.LocalScale = squeezed;
         ButtonControl extraCoinsButton = extraCoins.Add(new ButtonControl());
         Spinner(scene, MenuNames.extraCoinLoad, extraCoins, ExtraCoinsSpinnerOffset);
 
@@ -225,6 +260,10 @@ public static class MenuScene
             SceneObject card = Image(scene, MenuNames.ThemeCards[i], content, new Vector2(i * CardSpacing, 0f), MenuArt.ThemeCards[CardTheme(i) - 1], CardSize);
             float s = i == 0 ? 1f : SideCardScale;
             card.LocalScale = new Vector3(s, s, 0f);
+            Image(scene, MenuNames.ThemeCardDims[i], card, Vector2.Zero, MenuArt.CardDim, CardSize).Require<UiImage>().Enabled = false;
+            Image(scene, MenuNames.ThemeCardLocks[i], card, Vector2.Zero, MenuArt.CardLock, CardLockSize).Require<UiImage>().Enabled = false;
+            SceneObject badge = Image(scene, MenuNames.ThemeCardBadges[i], card, CardBadgeAt, MenuArt.CardBadge, CardBadgeSize);
+            Label(scene, MenuNames.ThemeCardStates[i], badge, Vector2.Zero, string.Empty, CardStateSize, Color.White).Require<TextLabel>().Outlined();
         }
         SceneObject scrollbar = Node(scene, MenuNames.ThemeScrollbar, themesPage, ListAt);
         ScrollBar bar = scrollbar.Add(new ScrollBar());
@@ -233,6 +272,7 @@ public static class MenuScene
             Content = content,
             ScrollBar = bar,
             ViewportSize = ListViewport,
+            ClipSize = new Vector2(PanelSize.X - 2f * PanelFrame, ListViewport.Y),
             ScrollExtent = CardSpacing * (MenuNames.ThemeCards.Length - 1),
             ContentStartX = 0f,
             // The wheel and the arrow keys step whole cards through the list's own snapping.
@@ -243,6 +283,8 @@ public static class MenuScene
         SceneObject action = Image(scene, MenuNames.Button_4, themesPage, ActionAt, MenuArt.ActionBuy, ActionSize);
         ButtonControl actionButton = action.Add(new ButtonControl());
         Label(scene, MenuNames.magzaText, action, ActionLabelOffset, string.Empty, ActionLabelSize, ActionLabelColor);
+        Label(scene, MenuNames.AdsToWatch, action, AdsToWatchOffset, AdsToWatchText, AdsToWatchSize, Color.White).Require<TextLabel>().Enabled = false;
+        Label(scene, MenuNames.PriceNote, themesPage, PriceNoteAt, PriceNoteText, PriceNoteSize, PriceNoteColor).Require<TextLabel>().Enabled = false;
         Image(scene, MenuNames.select, themesPage, WaitingAt, MenuArt.SelectWait, WaitingRingSize);
         Spinner(scene, MenuNames.select1, themesPage, WaitingAt);
 
@@ -263,6 +305,9 @@ public static class MenuScene
         SceneObject fade = scene.Create(MenuNames.kararmaAna, space: ObjectSpace.Ui);
         fade.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);
         fade.Add(new UiImage { Size = new Vector2(w, h), Color = Color.Black, BlocksTouches = true });
+
+        // Steps after anaEkran, so the cards show the state of the frame being drawn.
+        scene.Create(MenuNames.ShopLooks).Add(new ShopLooks());
 
         // ---- Wiring ------------------------------------------------------------------------------
 

@@ -77,4 +77,14 @@ public static class MenuNames
 
     /// <summary>The theme cards in list order: theme 2, theme 1, theme 3, theme 4.</summary>
     public static readonly string[] ThemeCards = [ThemeCard2, ThemeCard1, ThemeCard3, ThemeCard4];
+
+    // What each card says of its theme (list order, as ThemeCards): a darkening and a lock
+    // while it cannot be afforded, and a tinted label: selected, owned, price, or ads.
+    public static readonly string[] ThemeCardDims = ["ThemeCard2Dim", "ThemeCard1Dim", "ThemeCard3Dim", "ThemeCard4Dim"];
+    public static readonly string[] ThemeCardLocks = ["ThemeCard2Lock", "ThemeCard1Lock", "ThemeCard3Lock", "ThemeCard4Lock"];
+    public static readonly string[] ThemeCardBadges = ["ThemeCard2Badge", "ThemeCard1Badge", "ThemeCard3Badge", "ThemeCard4Badge"];
+    public static readonly string[] ThemeCardStates = ["ThemeCard2State", "ThemeCard1State", "ThemeCard3State", "ThemeCard4State"];
+    public const string AdsToWatch = "AdsToWatch";
+    public const string PriceNote = "PriceNote";
+    public const string ShopLooks = "ShopLooks";
 }

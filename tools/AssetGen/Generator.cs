@@ -74,6 +74,9 @@ internal sealed class Generator(AssetWriter writer)
         Save(folder + "action_selected.png", ShopArt.ActionButton(ShopArt.ActionKind.Selected), 420, 150);
         Save(folder + "action_watch_ad.png", ShopArt.ActionButton(ShopArt.ActionKind.WatchAd), 420, 150);
         Save(folder + "select_wait.png", ShopArt.SelectWait(), 120, 120);
+        Save(folder + "card_badge.png", ShopArt.CardBadge(), 360, 96);
+        Save(folder + "card_dim.png", ShopArt.CardDim(), ShopArt.CardWidth, ShopArt.CardHeight);
+        Save(folder + "card_lock.png", ShopArt.Lock(), 160, 160);
     }
 
     private void WriteRoundUi()

@@ -144,7 +144,18 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
                 case DrawKind.Text:
                     DrawText(in cmd);
                     break;
+                case DrawKind.ClipBegin:
+                    PushClip(in cmd, halvings);
+                    break;
+                case DrawKind.ClipEnd:
+                    PopClip(halvings);
+                    break;
             }
+        }
+        if (_clipDepth > 0)
+        {
+            _clipDepth = 0;
+            Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
         if (halvings > 0)
@@ -386,6 +397,56 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             ring[k] = new Vector2(cos, sin);
         }
         return ring;
+    }
+
+    // Clips nest: each one is cut to the one it sits in, and ending one brings its parent back.
+    private const int MaxClipDepth = 8;
+    private readonly Rectangle[] _clips = new Rectangle[MaxClipDepth];
+    private int _clipDepth;
+
+    private void PushClip(in DrawCommand cmd, int halvings)
+    {
+        // Device pixels, top-left origin, as the scissor counts them in the target.
+        float left = cmd.Center.X - cmd.Size.X * 0.5f;
+        float top = _height - (cmd.Center.Y + cmd.Size.Y * 0.5f);
+        var rect = new Rectangle(left, top, cmd.Size.X, cmd.Size.Y);
+        if (_clipDepth > 0)
+        {
+            rect = Raylib.GetCollisionRec(rect, _clips[Math.Min(_clipDepth, MaxClipDepth) - 1]);
+        }
+        if (_clipDepth < MaxClipDepth)
+        {
+            _clips[_clipDepth] = rect;
+        }
+        _clipDepth++;
+        Scissor(_clips[Math.Min(_clipDepth, MaxClipDepth) - 1], halvings);
+    }
+
+    private void PopClip(int halvings)
+    {
+        if (_clipDepth == 0)
+        {
+            return;
+        }
+        _clipDepth--;
+        if (_clipDepth == 0)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        Scissor(_clips[Math.Min(_clipDepth, MaxClipDepth) - 1], halvings);
+    }
+
+    private static void Scissor(Rectangle rect, int halvings)
+    {
+        // The scissor ignores the camera's zoom: a smaller picture gets the rectangle scaled here.
+        float zoom = 1f / (1 << halvings);
+        int x0 = (int)MathF.Floor(rect.X * zoom);
+        int y0 = (int)MathF.Floor(rect.Y * zoom);
+        int x1 = (int)MathF.Ceiling((rect.X + rect.Width) * zoom);
+        int y1 = (int)MathF.Ceiling((rect.Y + rect.Height) * zoom);
+        // Ends the batch so far, which must not be cut.
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void SetBlend(BlendMode blend)

@@ -110,6 +110,13 @@ public sealed class WindowSmokeTests
         panel.LocalPosition = new Vector3(200f, 700f, 0f);
         panel.Add(new UiImage { Size = new Vector2(200f, 80f), Color = new Color(1f, 0.5f, 0f, 1f) });
 
+        // A scroll view's content cut to its 200 x 120 window; what follows draws uncut.
+        SceneObject list = scene.Create("List", space: ObjectSpace.Ui);
+        list.LocalPosition = new Vector3(820f, 800f, 0f);
+        SceneObject content = scene.Create("ListContent", list, ObjectSpace.Ui);
+        content.Add(new UiImage { Size = new Vector2(400f, 80f), Color = new Color(0.9f, 0.1f, 0.6f, 1f) });
+        list.Add(new ScrollView { Content = content, ViewportSize = new Vector2(200f, 120f) });
+
         SceneObject button = scene.Create("PlayButton", space: ObjectSpace.Ui);
         button.LocalPosition = new Vector3(540f, 300f, 0f);
         button.Add(new UiImage { Picture = white, Size = new Vector2(400f, 160f), Color = new Color(0.2f, 0.8f, 0.3f, 1f) });
@@ -155,6 +162,9 @@ public sealed class WindowSmokeTests
         AssertNear(png[540, 1920 - 110], 255, 0, 255, "the wide strip on its own texture");
         AssertNear(png[200, 1920 - 700], 255, 128, 0, "the plain UI rectangle");
         AssertNear(png[540, 1920 - 300], 51, 204, 77, "the button");
+        AssertNear(png[820, 1920 - 800], 230, 26, 153, "the scroll view's content inside its window");
+        AssertNear(png[715, 1920 - 800], 26, 51, 128, "the content cut off left of the window");
+        AssertNear(png[925, 1920 - 800], 26, 51, 128, "the content cut off right of the window");
         AssertNear(png[540, 1920 - 1200], 26, 51, 128, "the tinted backdrop");
         AssertNear(png[540, 1920 - 1160], 26, 51, 128, "where the unreadable pictures would be");
 

@@ -80,6 +80,33 @@ public sealed class LayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2400)]
+    [InlineData(1536, 2048)]   // a 3:4 tablet, wider than a phone
+    [InlineData(1200, 1600)]
+    public void The_logo_stands_whole_on_the_screen_clear_of_the_purse_and_the_middle_clear_of_the_dock(int width, int height)
+    {
+        using GameHarness game = MenuKit.StartMenu(screen: ScreenInfo.Full(width, height));
+        game.Step(5);
+        (Vector2 Min, Vector2 Max) logo = Box(game, MenuNames.MenuLogo);
+        (Vector2 Min, Vector2 Max) purse = Box(game, MenuNames.para);
+        (Vector2 Min, Vector2 Max) coins = Box(game, MenuNames.Button10Para);
+        (Vector2 Min, Vector2 Max) shop = Box(game, MenuNames.Market);
+
+        Assert.True(logo.Min.X >= 0f && logo.Max.X <= width && logo.Min.Y >= 0f && logo.Max.Y <= height, $"the logo {logo} runs off the screen");
+        Assert.True(logo.Max.Y <= purse.Min.Y || logo.Max.X <= purse.Min.X, $"the logo {logo} lies under the purse {purse}");
+        Assert.True(coins.Min.Y >= shop.Max.Y - 60f * width / 1080f, $"the extra-coins button {coins} sits in the dock");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(GameHarness game, string name)
+    {
+        (Vector2 centre, Vector2 size) = game.Get<Engine.Ui.UiImage>(name).ScreenRect;
+        return (centre - size * 0.5f, centre + size * 0.5f);
+    }
+
     [Fact]
     public void The_menu_allocates_nothing_frame_after_frame()
     {

@@ -172,6 +172,49 @@ internal static class ShopArt
     }
 
     /// <summary>A shop card previewing a theme: its sky, a swinging arm and a pair of obstacle halves.</summary>
+    /// <summary>A white pill with a soft shadow, tinted by the game for a card's state label.</summary>
+    public static Picture CardBadge()
+    {
+        var picture = new Picture(360, 96);
+        var canvas = picture.Canvas;
+        using var shadow = Paints.Glow(SKColors.Black.WithAlpha(120), 5);
+        canvas.DrawRoundRect(new SKRect(10, 16, 350, 88), 36, 36, shadow);
+        using var face = Paints.Vertical(8, 84, [SKColors.White, Tint.Hex(0xDCE0EA)]);
+        canvas.DrawRoundRect(new SKRect(8, 8, 352, 82), 37, 37, face);
+        return picture;
+    }
+
+    /// <summary>The card's face darkened, laid over a theme the player cannot afford yet.</summary>
+    public static Picture CardDim()
+    {
+        var picture = new Picture(CardWidth, CardHeight);
+        var face = new SKRect(10, 8, CardWidth - 10, CardHeight - 14);
+        using var fill = Paints.Fill(Tint.Hex(0x0A0820, 0.62f));
+        picture.Canvas.DrawRoundRect(face, 44, 44, fill);
+        return picture;
+    }
+
+    /// <summary>A white padlock on a dark disc.</summary>
+    public static Picture Lock()
+    {
+        var picture = new Picture(160, 160);
+        var canvas = picture.Canvas;
+        using var disc = Paints.Fill(Tint.Hex(0x141838, 0.85f));
+        canvas.DrawCircle(80, 80, 76, disc);
+        using var ring = Paints.Stroke(Tint.Hex(0xFFFFFF, 0.5f), 4f);
+        canvas.DrawCircle(80, 80, 74, ring);
+        using var shackle = Paints.Stroke(SKColors.White, 12f);
+        canvas.DrawArc(new SKRect(54, 34, 106, 88), 180, 180, false, shackle);
+        canvas.DrawLine(54, 62, 54, 76, shackle);
+        canvas.DrawLine(106, 62, 106, 76, shackle);
+        using var body = Paints.Fill(SKColors.White);
+        canvas.DrawRoundRect(new SKRect(40, 72, 120, 128), 12, 12, body);
+        using var hole = Paints.Fill(Tint.Hex(0x141838));
+        canvas.DrawCircle(80, 94, 9, hole);
+        canvas.DrawRect(new SKRect(76, 96, 84, 114), hole);
+        return picture;
+    }
+
     public static Picture Card(ThemeArt theme)
     {
         var picture = new Picture(CardWidth, CardHeight);
