@@ -1,12 +1,9 @@
 namespace Gapswing.Engine.Runtime;
 
 /// <summary>Device services without a window: vibrations are counted, URLs are logged, the
-/// screen capture is a small blank PNG.</summary>
+/// screen capture is of an opaque black screen.</summary>
 public sealed class HeadlessDevice(GameLog log) : IDeviceServices
 {
-    // A 1 x 1 opaque black PNG.
-    private static readonly byte[] BlankPng = Convert.FromBase64String(
-        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
     public int Vibrations { get; private set; }
 
@@ -18,7 +15,18 @@ public sealed class HeadlessDevice(GameLog log) : IDeviceServices
         return true;
     }
 
-    public byte[] CaptureScreenPng() => (byte[])BlankPng.Clone();
+    /// <summary>Nothing is drawn without a window: the region (from the origin up and right) is
+    /// opaque black.</summary>
+    public ScreenPixels CaptureScreen(PixelRegion region)
+    {
+        PixelRegion on = region.ClipTo(int.MaxValue, int.MaxValue);
+        byte[] rgba = new byte[checked(on.Width * on.Height * 4)];
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+        }
+        return new ScreenPixels(on, rgba);
+    }
 
     public string LocalDateTimeText() => DeviceClock.LocalDateTimeText();
 }

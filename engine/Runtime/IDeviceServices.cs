@@ -10,8 +10,10 @@ public interface IDeviceServices
     /// nothing could open it.</summary>
     bool OpenUrl(string url);
 
-    /// <summary>The last drawn frame as PNG bytes (a small blank picture without a window).</summary>
-    byte[] CaptureScreenPng();
+    /// <summary>The pixels of the last drawn frame inside <paramref name="region"/>, clipped to the
+    /// screen (an opaque black screen without a window). Throws
+    /// <see cref="InvalidOperationException"/> when the frame cannot be read back.</summary>
+    ScreenPixels CaptureScreen(PixelRegion region);
 
     /// <summary>Local date and time as text.</summary>
     string LocalDateTimeText();

@@ -323,16 +323,17 @@ public sealed class GPGController : Component, IFrameStep
         }
         int w = host.Screen.Width;
         var picture = new CoverPicture(1024, 700);
-        byte[] capture;
+        ScreenPixels capture;
         try
         {
-            capture = host.Device.CaptureScreenPng();
+            capture = host.Device.CaptureScreen(new PixelRegion(0, 0, w, w / 1024 * 700));
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or IOException)
         {
             return null;
         }
-        return picture.CopyFromCapture(capture, w, w / 1024 * 700) ? picture : null;
+        picture.CopyFromCapture(capture);
+        return picture;
     }
 
     /// <summary>Reads the opened saved game; the completion goes to <see cref="OnSavedGameDataRead"/>.</summary>

@@ -21,7 +21,7 @@ internal sealed class WindowDevice(WindowSurface surface, GameLog log) : IDevice
         return opened;
     }
 
-    public byte[] CaptureScreenPng() => surface.CaptureDevicePng();
+    public ScreenPixels CaptureScreen(PixelRegion region) => surface.CaptureDevice(region);
 
     public string LocalDateTimeText() => DeviceClock.LocalDateTimeText();
 }

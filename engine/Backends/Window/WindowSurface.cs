@@ -188,9 +188,10 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         }
     }
 
-    /// <summary>The last frame at device resolution, upright. A frame that was drawn smaller
-    /// for a small window is drawn again at full size for it.</summary>
-    public byte[] CaptureDevicePng()
+    /// <summary>The last frame at device resolution inside <paramref name="region"/>, rows from
+    /// the bottom. A frame that was drawn smaller for a small window is drawn again at full size
+    /// for it.</summary>
+    public ScreenPixels CaptureDevice(PixelRegion region)
     {
         if (!TryGetDeviceTarget())
         {
@@ -204,9 +205,25 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         Image image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
-            // Render textures are stored bottom row first.
-            Raylib.ImageFlipVertical(ref image);
-            return EncodePng(image);
+            if (image.Data is null)
+            {
+                throw new InvalidOperationException("The window's picture could not be read back.");
+            }
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            // Render textures are stored bottom row first, as the screen's y runs: rows copy
+            // straight across.
+            PixelRegion on = region.ClipTo(image.Width, image.Height);
+            byte[] rgba = new byte[on.Width * on.Height * 4];
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            int row = on.Width * 4;
+            for (int y = 0; y < on.Height; y++)
+            {
+                source.Slice(((on.Y + y) * image.Width + on.X) * 4, row).CopyTo(rgba.AsSpan(y * row, row));
+            }
+            return new ScreenPixels(on, rgba);
         }
         finally
         {

@@ -1,4 +1,6 @@
-// Reads a PNG into plain pixels for the window test, through raylib's image functions.
+// Reads a PNG (through raylib's image functions) or a screen capture into plain pixels for the
+// window test.
+using Gapswing.Engine.Runtime;
 using Raylib_cs;
 using Xunit;
 
@@ -24,7 +26,22 @@ internal sealed class PngPixels
 
     public static PngPixels FromFile(string path) => Decode(Raylib.LoadImage(path));
 
-    public static PngPixels FromBytes(byte[] png) => Decode(Raylib.LoadImageFromMemory(".png", png));
+    /// <summary>A capture's rows run from the bottom; these count from the top.</summary>
+    public static PngPixels FromCapture(ScreenPixels capture)
+    {
+        int width = capture.Region.Width;
+        int height = capture.Region.Height;
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int o = ((height - 1 - y) * width + x) * 4;
+                pixels[y * width + x] = new Color(capture.Rgba[o], capture.Rgba[o + 1], capture.Rgba[o + 2], capture.Rgba[o + 3]);
+            }
+        }
+        return new PngPixels(width, height, pixels);
+    }
 
     private static PngPixels Decode(Image image)
     {

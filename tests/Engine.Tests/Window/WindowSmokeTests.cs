@@ -55,7 +55,10 @@ public sealed class WindowSmokeTests
         Assert.False(backend.CloseRequested);
         Assert.Equal(800, backend.CurrentLetterbox.WindowWidth);
 
-        CheckDeviceCapture(PngPixels.FromBytes(backend.Device.CaptureScreenPng()));
+        ScreenPixels whole = backend.Device.CaptureScreen(new PixelRegion(0, 0, DeviceW, DeviceH));
+        Assert.Equal(new PixelRegion(0, 0, DeviceW, DeviceH), whole.Region);
+        CheckDeviceCapture(PngPixels.FromCapture(whole));
+        CheckCaptureRegion(backend, whole);
         string shot = temp.File("shot.png");
         backend.SaveScreenshot(shot);
         CheckScreenshot(PngPixels.FromFile(shot));
@@ -177,6 +180,20 @@ public sealed class WindowSmokeTests
         (_, int rightMax, int rightCount) = WhiteSpan(png, 540, DeviceW, 1920 - 1000 - 40, 1920 - 1000 + 40);
         Assert.True(rightCount > 50, "the right-aligned word is missing");
         Assert.InRange(rightMax, 1020 - 14, 1020 + 2);
+    }
+
+    /// <summary>A region reaching past the screen's corner comes back clipped, with the same
+    /// pixels as the whole capture there.</summary>
+    private static void CheckCaptureRegion(WindowBackend backend, ScreenPixels whole)
+    {
+        ScreenPixels part = backend.Device.CaptureScreen(new PixelRegion(700, 1800, 1000, 500));
+        Assert.Equal(new PixelRegion(700, 1800, DeviceW - 700, DeviceH - 1800), part.Region);
+        int row = part.Region.Width * 4;
+        for (int y = 0; y < part.Region.Height; y++)
+        {
+            Assert.True(whole.Rgba.AsSpan(((1800 + y) * DeviceW + 700) * 4, row).SequenceEqual(part.Rgba.AsSpan(y * row, row)),
+                $"row {y} of the region differs from the whole capture");
+        }
     }
 
     private static void CheckScreenshot(PngPixels png)

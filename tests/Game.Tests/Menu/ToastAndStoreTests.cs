@@ -140,7 +140,8 @@ public sealed class ToastAndStoreTests
             return opens;
         }
 
-        public byte[] CaptureScreenPng() => [];
+        public Gapswing.Engine.Runtime.ScreenPixels CaptureScreen(Gapswing.Engine.Runtime.PixelRegion region) =>
+            throw new InvalidOperationException("no screen here");
 
         public string LocalDateTimeText() => string.Empty;
     }

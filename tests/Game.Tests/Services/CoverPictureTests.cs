@@ -1,92 +1,92 @@
+// The saved game's cover: the lower part of the screen cropped from a capture, and its PNG read
+// back by a decoder of its own (StbImageSharp), not by the encoder's library.
+using Gapswing.Engine.Runtime;
 using Gapswing.Services;
+using StbImageSharp;
 using Xunit;
 
 namespace Gapswing.Game.Tests.Services;
 
 public sealed class CoverPictureTests
 {
-    // 3 x 4 RGB, its four rows stored with the Sub, Up, Average and Paeth filters.
-    private const string FilteredPng =
-        "iVBORw0KGgoAAAANSUhEUgAAAAMAAAAECAIAAADETxJQAAAAJ0lEQVR4nGPkOsGg8QiEmNi/MrB/FWf/qscsEMIg8UZZ4o0eC1wMAOvmDCBfbCnNAAAAAElFTkSuQmCC";
-
     private static byte[] Pixel(CoverPicture p, int x, int y) => p.Pixels.AsSpan((y * p.Width + x) * 4, 4).ToArray();
 
-    /// <summary>A screen capture whose every pixel tells where it is (x, y from the lower left).</summary>
-    private static byte[] Screen(int width, int height)
+    private static byte[] Tells(int x, int y) => [(byte)x, (byte)y, (byte)((x >> 8) | ((y >> 8) << 4)), 255];
+
+    /// <summary>What the window hands out for <paramref name="region"/> of a screen whose every
+    /// pixel tells where it is (x, y from the lower left).</summary>
+    private static ScreenPixels Capture(int width, int height, PixelRegion region)
     {
-        var screen = new CoverPicture(width, height);
-        for (int y = 0; y < height; y++)
+        PixelRegion on = region.ClipTo(width, height);
+        byte[] rgba = new byte[on.Width * on.Height * 4];
+        for (int y = 0; y < on.Height; y++)
         {
-            for (int x = 0; x < width; x++)
+            for (int x = 0; x < on.Width; x++)
             {
-                int o = (y * width + x) * 4;
-                screen.Pixels[o] = (byte)x;
-                screen.Pixels[o + 1] = (byte)y;
-                screen.Pixels[o + 2] = (byte)((x >> 8) | ((y >> 8) << 4));
-                screen.Pixels[o + 3] = 255;
+                Tells(on.X + x, on.Y + y).CopyTo(rgba, (y * on.Width + x) * 4);
             }
         }
-        return screen.EncodePng();
-    }
-
-    [Fact]
-    public void Every_png_filter_is_read_and_the_rows_land_bottom_up()
-    {
-        var picture = new CoverPicture(3, 4);
-
-        Assert.True(picture.CopyFromCapture(Convert.FromBase64String(FilteredPng), 3, 4));
-
-        Assert.Equal([31, 167, 0, 255], Pixel(picture, 0, 0));
-        Assert.Equal([111, 107, 138, 255], Pixel(picture, 2, 0));
-        Assert.Equal([57, 159, 23, 255], Pixel(picture, 1, 2));
-        Assert.Equal([90, 140, 0, 255], Pixel(picture, 2, 3));
+        return new ScreenPixels(on, rgba);
     }
 
     [Theory]
-    // Screen width, the capture's height (W / 1024 x 700), what lands in the 1024 x 700 cover.
+    // Screen width and height; the region asked is W wide and (W / 1024) x 700 high; what lands in
+    // the 1024 x 700 cover.
     [InlineData(1080, 1920, 1024, 700)]
     [InlineData(2100, 800, 1024, 700)]
+    [InlineData(2100, 650, 1024, 650)]
     [InlineData(720, 900, 0, 0)]
     [InlineData(1023, 900, 0, 0)]
     public void The_cover_holds_the_lower_part_of_the_screen_as_far_as_it_fits(int width, int height, int copiedWidth, int copiedHeight)
     {
         var cover = new CoverPicture(1024, 700);
 
-        Assert.True(cover.CopyFromCapture(Screen(width, height), width, width / 1024 * 700));
+        cover.CopyFromCapture(Capture(width, height, new PixelRegion(0, 0, width, width / 1024 * 700)));
 
         for (int y = 0; y < 700; y += 23)
         {
             for (int x = 0; x < 1024; x += 31)
             {
-                byte[] expected = x < copiedWidth && y < copiedHeight
-                    ? [(byte)x, (byte)y, (byte)((x >> 8) | ((y >> 8) << 4)), 255]
-                    : [0, 0, 0, 0];
+                byte[] expected = x < copiedWidth && y < copiedHeight ? Tells(x, y) : [0, 0, 0, 0];
                 Assert.Equal(expected, Pixel(cover, x, y));
             }
         }
-    }
-
-    [Theory]
-    [InlineData(new byte[0])]
-    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47 })]
-    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48 })]
-    public void A_capture_that_is_not_a_readable_png_gives_no_cover(byte[] capture)
-    {
-        var cover = new CoverPicture(1024, 700);
-        Assert.False(cover.CopyFromCapture(capture, 1080, 700));
-        Assert.All(cover.Pixels, b => Assert.Equal(0, b));
+        if (copiedWidth > 0)
+        {
+            // The last row copied, and the first left alone.
+            Assert.Equal(Tells(1023, copiedHeight - 1), Pixel(cover, 1023, copiedHeight - 1));
+            Assert.Equal(copiedHeight < 700 ? [0, 0, 0, 0] : Tells(1023, 699), Pixel(cover, 1023, Math.Min(copiedHeight, 699)));
+        }
     }
 
     [Fact]
-    public void The_cover_encodes_to_a_png_that_reads_back_the_same()
+    public void The_cover_encodes_to_a_png_that_reads_back_the_same_top_row_first()
     {
         var cover = new CoverPicture(1024, 700);
-        cover.CopyFromCapture(Screen(1080, 1920), 1080, 700);
+        cover.CopyFromCapture(Capture(1080, 1920, new PixelRegion(0, 0, 1080, 700)));
 
-        byte[] png = cover.EncodePng();
-        var again = new CoverPicture(1024, 700);
+        ImageResult png = ImageResult.FromMemory(cover.EncodePng(), ColorComponents.RedGreenBlueAlpha);
 
-        Assert.True(again.CopyFromCapture(png, 1024, 700));
-        Assert.Equal(cover.Pixels, again.Pixels);
+        Assert.Equal((1024, 700, ColorComponents.RedGreenBlueAlpha), (png.Width, png.Height, png.SourceComp));
+        // The PNG's first row is the top of the picture: its row 699.
+        Assert.Equal(Tells(0, 699), png.Data.AsSpan(0, 4).ToArray());
+        Assert.Equal(Tells(5, 0), png.Data.AsSpan((699 * 1024 + 5) * 4, 4).ToArray());
+        for (int y = 0; y < 700; y++)
+        {
+            Assert.True(png.Data.AsSpan((699 - y) * 4096, 4096).SequenceEqual(cover.Pixels.AsSpan(y * 4096, 4096)), $"row {y} differs");
+        }
+    }
+
+    [Fact]
+    public void A_cover_with_transparent_parts_keeps_them()
+    {
+        var cover = new CoverPicture(4, 3);
+        cover.CopyFromCapture(Capture(2, 2, new PixelRegion(0, 0, 4, 3)));
+
+        ImageResult png = ImageResult.FromMemory(cover.EncodePng(), ColorComponents.RedGreenBlueAlpha);
+
+        Assert.Equal([0, 0, 0, 0], png.Data.AsSpan(0, 4).ToArray());
+        Assert.Equal(Tells(1, 0), png.Data.AsSpan((2 * 4 + 1) * 4, 4).ToArray());
+        Assert.Equal([0, 0, 0, 0], png.Data.AsSpan((2 * 4 + 3) * 4, 4).ToArray());
     }
 }
