@@ -16,6 +16,7 @@ namespace Gapswing.Bench;
 
 [MemoryDiagnoser]
 [ShortRunJob]
+[NeedsDisplay]
 public class WindowFrameBenchmarks
 {
     private const float FrameSeconds = 1f / 60f;

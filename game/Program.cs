@@ -14,7 +14,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var settings = new GameRunnerSettings { CreateBackend = CreateBackend, HelpNotes = HelpNotes.Text };
+        var settings = new GameRunnerSettings { CreateBackend = CreateBackend, HelpNotes = HelpNotes.Text, RehearseFirstFrame = true };
         var wiring = new GameWiring(settings);
         return GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
     }
@@ -24,5 +24,5 @@ internal static class Program
     internal static IAppBackend CreateBackend(RunOptions options, BackendContext context) =>
         options.Headless
             ? new HeadlessBackend(context.Log, options.FrameSeconds)
-            : new WindowBackend(options.Screen, context.AssetRoot, context.Title, context.Log, context.Prefs);
+            : new WindowBackend(options.Screen, context.AssetRoot, context.Title, context.Log, context.Prefs, context.FirstPictures);
 }

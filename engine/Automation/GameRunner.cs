@@ -4,6 +4,7 @@
 // checked after it, before the first scene starts.
 using System.CommandLine;
 using System.Globalization;
+using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
@@ -131,9 +132,13 @@ public static class GameRunner
             // nothing reads it before the host exists.
             string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
             Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
+            Task<IReadOnlyList<string>>? rehearsal = !options.Headless && settings.RehearseFirstFrame
+                ? Task.Run(() => Rehearse(scenes, options, seed))
+                : null;
             var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title)
             {
                 Prefs = () => opening.GetAwaiter().GetResult(),
+                FirstPictures = rehearsal,
             };
             bool created = TryCreateBackend(options, context, out IAppBackend? backend);
             _prefs = opening.GetAwaiter().GetResult();
@@ -160,6 +165,8 @@ public static class GameRunner
             host.AddInput(backend.Input);
             host.AddInput(scripted);
             host.AddInput(new KeyPresses(host));
+            // The rehearsal ends before the run's own set-up: the two never run side by side.
+            WaitQuietly(rehearsal);
             _hooks = new AutomationHooks(scripted);
             host.Services.Add(_hooks);
             configure?.Invoke(host, options);
@@ -243,6 +250,51 @@ public static class GameRunner
                 return;
             }
             error.WriteLine(line);
+        }
+
+        // The first scene's first frame, headless, on a host of its own with nothing shared: it
+        // compiles the code the real one runs and names the pictures it draws. Any failure here
+        // only means no head start.
+        private static IReadOnlyList<string> Rehearse(Func<SceneCatalog> scenes, RunOptions options, int seed)
+        {
+            try
+            {
+                var host = new GameHost(new GameHostOptions
+                {
+                    Scenes = scenes(),
+                    Screen = options.Screen,
+                    Seed = seed,
+                    Log = new GameLog(),
+                    AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+                });
+                host.Start(options.Scene);
+                host.RunFrame(options.FrameSeconds);
+                var files = new List<string>();
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (DrawCommand command in host.DrawList.Items)
+                {
+                    if (command.Kind == DrawKind.Picture && command.Picture is { } picture && seen.Add(picture.File))
+                    {
+                        files.Add(picture.File);
+                    }
+                }
+                return files;
+            }
+            catch (Exception)
+            {
+                return [];
+            }
+        }
+
+        private static void WaitQuietly(Task? task)
+        {
+            try
+            {
+                task?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
         }
 
         // Every output path of the command line, against the data folder the options name.

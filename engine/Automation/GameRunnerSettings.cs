@@ -42,6 +42,13 @@ public sealed class GameRunnerSettings
     /// or the headless backend (the engine's core names neither); tests pass their own.</summary>
     public required Func<RunOptions, BackendContext, IAppBackend> CreateBackend { get; init; }
 
+    /// <summary>Window runs: while the window opens, a throwaway headless copy of the first scene
+    /// runs its first frame on another thread. The code the real first frame runs is then
+    /// compiled already, and the pictures it draws are named early (see
+    /// <see cref="BackendContext.FirstPictures"/>) so a window can decode them meanwhile. The copy
+    /// has its own host, in-memory store and log, and nothing of it reaches the run.</summary>
+    public bool RehearseFirstFrame { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Gapswing";
 }

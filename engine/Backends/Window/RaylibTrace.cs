@@ -19,6 +19,7 @@ internal static unsafe class RaylibTrace
     private static bool _installed;
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, void*, int> _vsnprintf;
     private static int _alsaMessages;
+    private static bool _alsaQuiet;
 
     [ThreadStatic]
     private static List<string>? _heldBack;
@@ -36,13 +37,23 @@ internal static unsafe class RaylibTrace
             _vsnprintf = FindFormatter();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTraceLogCallback(&Write);
-            QuietAlsa();
         }
     }
 
     /// <summary>From now on, on this thread, raylib's messages are kept for <see cref="EndHolding"/>
-    /// instead of being logged.</summary>
-    public static void BeginHolding() => _heldBack = [];
+    /// instead of being logged, and the ALSA library's are counted instead of printed.</summary>
+    public static void BeginHolding()
+    {
+        lock (Gate)
+        {
+            if (!_alsaQuiet)
+            {
+                _alsaQuiet = true;
+                QuietAlsa();
+            }
+        }
+        _heldBack = [];
+    }
 
     /// <summary>raylib's messages held back on this thread since <see cref="BeginHolding"/>, and
     /// how many lines the ALSA library held back in all.</summary>

@@ -31,6 +31,10 @@ internal sealed unsafe class TextureRegistry : IDisposable
     private const int GenerationMask = 0x7FF;
     private static int _lastGeneration;
 
+    // Decodes started before any window exists (see Predecode), by full path; taken by the first
+    // registry that loads that file.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> Predecoded = new(StringComparer.Ordinal);
+
     private readonly int _generation;
     private readonly string _assetRoot;
     private readonly Dictionary<string, int> _byFile = new(StringComparer.Ordinal);
@@ -49,6 +53,49 @@ internal sealed unsafe class TextureRegistry : IDisposable
         _assetRoot = assetRoot;
         // 1..2046: never the all-ones pattern of the unresolved slot -1.
         _generation = Interlocked.Increment(ref _lastGeneration) % (GenerationMask - 1) + 1;
+    }
+
+    /// <summary>Starts decoding <paramref name="files"/> (names under <paramref name="assetRoot"/>)
+    /// on worker threads, before the window and its textures exist: decoding needs no GL
+    /// context. The first registry that loads one of them takes its decode instead of starting
+    /// its own; decodes nobody takes are freed by <see cref="DropPredecoded"/>.</summary>
+    public static void Predecode(string assetRoot, IReadOnlyList<string> files)
+    {
+        for (int i = 0; i < files.Count; i++)
+        {
+            string path;
+            try
+            {
+                path = Path.Combine(assetRoot, files[i]);
+            }
+            catch (ArgumentException)
+            {
+                continue;
+            }
+            if (File.Exists(path) && !Predecoded.ContainsKey(path))
+            {
+                Predecoded.TryAdd(path, Task.Run(() => Decode(path)));
+            }
+        }
+    }
+
+    /// <summary>Frees the decodes started by <see cref="Predecode"/> that no registry took.</summary>
+    public static void DropPredecoded()
+    {
+        foreach (string path in Predecoded.Keys)
+        {
+            if (Predecoded.TryRemove(path, out Task<Image>? task))
+            {
+                try
+                {
+                    Raylib.UnloadImage(task.GetAwaiter().GetResult());
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // A decode that failed holds nothing to free.
+                }
+            }
+        }
     }
 
     /// <summary>The texture of a picture's file, loading it on first use. Allocation-free once
@@ -116,7 +163,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
             {
                 if (paths[i] is string path && own[i] == big)
                 {
-                    decoding[i] = Task.Run(() => Decode(path));
+                    decoding[i] = Predecoded.TryRemove(path, out Task<Image>? early) ? early : Task.Run(() => Decode(path));
                     waiting.Add(i);
                 }
             }
@@ -276,7 +323,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
                 GameLog.Diagnostics($"Picture file '{file}' was not found under '{_assetRoot}'; it draws nothing.");
                 return default;
             }
-            image = Decode(path);
+            image = Predecoded.TryRemove(path, out Task<Image>? early) ? early.GetAwaiter().GetResult() : Decode(path);
         }
         if (image.Data is null || image.Width <= 0 || image.Height <= 0)
         {

@@ -36,7 +36,10 @@ public sealed class WindowBackend : IAppBackend
     /// window can be opened (no display) or another one is open.</summary>
     /// <param name="prefs">The store the window's size, place and fullscreen are read from once
     /// the window exists and written to when it closes; null keeps nothing.</param>
-    public WindowBackend(ScreenInfo device, string assetRoot, string title, GameLog log, Func<PreferenceStore?>? prefs = null)
+    /// <param name="firstPictures">The picture files the first frame is expected to draw: they
+    /// are decoded while the window opens.</param>
+    public WindowBackend(ScreenInfo device, string assetRoot, string title, GameLog log, Func<PreferenceStore?>? prefs = null,
+        Task<IReadOnlyList<string>>? firstPictures = null)
     {
         ArgumentNullException.ThrowIfNull(assetRoot);
         ArgumentNullException.ThrowIfNull(log);
@@ -54,6 +57,8 @@ public sealed class WindowBackend : IAppBackend
             throw new InvalidOperationException($"No window can be opened: {noDisplay}. (Use --headless to run without one.)");
         }
         RaylibTrace.Install();
+        firstPictures?.ContinueWith(static (t, root) => TextureRegistry.Predecode((string)root!, t.Result), assetRoot,
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         // While the window opens, workers rasterise the glyphs (only their textures need the GL
         // context, which belongs to this thread) and open the audio device, which has nothing
         // to do with the window.
@@ -180,6 +185,7 @@ public sealed class WindowBackend : IAppBackend
         }
         _sound.Dispose();
         _surface.Dispose();
+        TextureRegistry.DropPredecoded();
         Raylib.CloseWindow();
         _open = false;
     }

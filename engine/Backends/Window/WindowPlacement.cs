@@ -30,14 +30,24 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         return saved.Width >= MinSide && saved.Height >= MinSide ? saved : null;
     }
 
+    /// <summary>Stores the placement; keys that already hold their value are not written again,
+    /// so closing a window that did not move costs no disk write.</summary>
     public void Write(PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        prefs.SetInt(XKey, X);
-        prefs.SetInt(YKey, Y);
-        prefs.SetInt(WidthKey, Width);
-        prefs.SetInt(HeightKey, Height);
-        prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
+        Set(prefs, XKey, X);
+        Set(prefs, YKey, Y);
+        Set(prefs, WidthKey, Width);
+        Set(prefs, HeightKey, Height);
+        Set(prefs, FullscreenKey, Fullscreen ? 1 : 0);
+    }
+
+    private static void Set(PreferenceStore prefs, string key, int value)
+    {
+        if (!prefs.HasKey(key) || prefs.GetInt(key) != value)
+        {
+            prefs.SetInt(key, value);
+        }
     }
 
     /// <summary>True when the saved size fits on a monitor of <paramref name="monitorWidth"/> x
