@@ -133,7 +133,7 @@ public static class GameRunner
             string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
             Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
             Task<IReadOnlyList<string>>? rehearsal = !options.Headless && settings.RehearseFirstFrame
-                ? Task.Run(() => Rehearse(scenes, options, seed))
+                ? Task.Run<IReadOnlyList<string>>(() => Rehearse(scenes, options, seed))
                 : null;
             var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title)
             {
@@ -255,7 +255,7 @@ public static class GameRunner
         // The first scene's first frame, headless, on a host of its own with nothing shared: it
         // compiles the code the real one runs and names the pictures it draws. Any failure here
         // only means no head start.
-        private static IReadOnlyList<string> Rehearse(Func<SceneCatalog> scenes, RunOptions options, int seed)
+        private static List<string> Rehearse(Func<SceneCatalog> scenes, RunOptions options, int seed)
         {
             try
             {

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Gapswing.Engine.Core;
 using Gapswing.Engine.Storage;
+using Gapswing.Scenes;
 using Gapswing.Services;
 using Gapswing.State;
 
@@ -133,7 +134,7 @@ public sealed partial class playerk
         Host.Prefs.Write(PreferenceWrite.Int(PrefKeys.gecis2, 0), PreferenceWrite.Int(PrefKeys.gecis1, 1));
         karaAlpha1 = 1f;
         _reklam.reklamSayısı = 3;
-        Host.LoadScene(1);
+        Host.LoadScene(SceneTable.MainMenu);
     }
 
     /// <summary>Unfreezes the background, the obstacles, the arm and this component, in this order.</summary>
