@@ -1,4 +1,5 @@
-// Finds a system font file for the window's text at run time: no font ships with the game.
+// Finds a system font file for the window's text at run time, for a game that ships none of
+// its own (or whose own cannot be read).
 using Gapswing.Engine.Core;
 
 namespace Gapswing.Engine.Backends.Window;

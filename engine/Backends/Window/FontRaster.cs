@@ -1,4 +1,4 @@
-// The CPU half of loading the window's fonts: finding the files, reading them and rasterising
+// The CPU half of loading the window's fonts: finding the files (the game's own first), reading them and rasterising
 // the glyphs into one atlas picture per face. None of it touches GL, so it runs on a worker
 // while the window opens; FontSet makes the textures from it once the window is up.
 using Gapswing.Engine.Core;
@@ -22,24 +22,61 @@ internal sealed unsafe class FontRaster : IDisposable
     {
     }
 
-    /// <summary>Rasterises the faces on the thread pool.</summary>
-    public static Task<FontRaster> StartRasterising() => Task.Run(Rasterise);
+    /// <summary>Where a game ships its own faces, under its asset folder. They win over the
+    /// system's on every operating system, so the text looks the same everywhere.</summary>
+    public const string ShippedRegular = "fonts/regular.ttf";
 
-    /// <summary>Finds the system faces and rasterises them. A face whose file is missing or
-    /// cannot be read comes out empty, with a diagnostics line naming the file.</summary>
-    public static FontRaster Rasterise()
+    /// <inheritdoc cref="ShippedRegular"/>
+    public const string ShippedBold = "fonts/bold.ttf";
+
+    /// <summary>Rasterises the faces on the thread pool.</summary>
+    public static Task<FontRaster> StartRasterising(string? assetRoot) => Task.Run(() => Rasterise(assetRoot));
+
+    /// <summary>Rasterises each face from the first file of these that loads: the game's own
+    /// (<see cref="ShippedRegular"/>, <see cref="ShippedBold"/> under
+    /// <paramref name="assetRoot"/>), the system's face, and for bold the system's regular one.
+    /// A face none of them gives comes out empty (raylib's built-in font then draws it); every
+    /// file that fails to load leaves a diagnostics line naming it.</summary>
+    public static FontRaster Rasterise(string? assetRoot = null)
     {
         var raster = new FontRaster();
         int[] codepoints = FontSet.Codepoints();
-        string? regular = FontLocator.Find(FontFace.Regular);
-        string? bold = FontLocator.Find(FontFace.Bold) ?? regular;
-        if (regular is null && bold is null)
-        {
-            GameLog.Diagnostics("No system font was found; text is drawn with raylib's built-in font.");
-        }
-        raster._faces[(int)FontFace.Regular] = RasteriseFace(FontFace.Regular, regular ?? bold, codepoints);
-        raster._faces[(int)FontFace.Bold] = RasteriseFace(FontFace.Bold, bold, codepoints);
+        string? systemRegular = FontLocator.Find(FontFace.Regular);
+        string? systemBold = FontLocator.Find(FontFace.Bold);
+        raster._faces[(int)FontFace.Regular] = RasteriseFirst(FontFace.Regular, codepoints, Shipped(assetRoot, ShippedRegular), systemRegular, systemBold);
+        raster._faces[(int)FontFace.Bold] = RasteriseFirst(FontFace.Bold, codepoints, Shipped(assetRoot, ShippedBold), systemBold, systemRegular);
         return raster;
+    }
+
+    /// <summary>The file of the named face: from the game's own fonts, the system's, or none.</summary>
+    public string? SourceOf(FontFace face) => _faces[(int)face].Path;
+
+    private static string? Shipped(string? assetRoot, string file)
+    {
+        if (assetRoot is null)
+        {
+            return null;
+        }
+        string path = Path.Combine(assetRoot, file);
+        return File.Exists(path) ? path : null;
+    }
+
+    private static Face RasteriseFirst(FontFace face, int[] codepoints, string? first, string? second, string? third)
+    {
+        string?[] candidates = [first, second, third];
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (candidates[i] is string path)
+            {
+                Face f = RasteriseFace(face, path, codepoints);
+                if (f.Glyphs is not null)
+                {
+                    return f;
+                }
+            }
+        }
+        GameLog.Diagnostics($"No font file could be loaded for {face} text; it is drawn with raylib's built-in font.");
+        return default;
     }
 
     /// <summary>Takes the glyphs of <paramref name="face"/> out of this raster as a font whose
@@ -73,12 +110,8 @@ internal sealed unsafe class FontRaster : IDisposable
         Raylib.MemFree(font.Recs);
     }
 
-    private static Face RasteriseFace(FontFace face, string? path, int[] codepoints)
+    private static Face RasteriseFace(FontFace face, string path, int[] codepoints)
     {
-        if (path is null)
-        {
-            return default;
-        }
         byte[] data;
         try
         {
@@ -86,7 +119,7 @@ internal sealed unsafe class FontRaster : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Diagnostics($"Font file '{path}' could not be read ({ex.Message.TrimEnd('.')}); {face} text uses raylib's built-in font.");
+            GameLog.Diagnostics($"Font file '{path}' could not be read ({ex.Message.TrimEnd('.')}) for {face} text.");
             return default;
         }
         GlyphInfo* glyphs;
@@ -97,7 +130,7 @@ internal sealed unsafe class FontRaster : IDisposable
         }
         if (glyphs is null)
         {
-            GameLog.Diagnostics($"Font file '{path}' could not be loaded; {face} text uses raylib's built-in font.");
+            GameLog.Diagnostics($"Font file '{path}' could not be loaded for {face} text.");
             return default;
         }
         Rectangle* recs = null;
@@ -107,7 +140,7 @@ internal sealed unsafe class FontRaster : IDisposable
             Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
-            GameLog.Diagnostics($"Font file '{path}' could not be laid out; {face} text uses raylib's built-in font.");
+            GameLog.Diagnostics($"Font file '{path}' could not be laid out for {face} text.");
             return default;
         }
         // As raylib's own loader leaves them: each glyph's picture cut from the atlas.
@@ -116,7 +149,7 @@ internal sealed unsafe class FontRaster : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        return new Face { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        return new Face { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas, Path = path };
     }
 
     public void Dispose()
@@ -148,5 +181,6 @@ internal sealed unsafe class FontRaster : IDisposable
         public Rectangle* Recs;
         public int Count;
         public Image Atlas;
+        public string? Path;
     }
 }

@@ -62,7 +62,7 @@ public sealed class WindowBackend : IAppBackend
         // While the window opens, workers rasterise the glyphs (only their textures need the GL
         // context, which belongs to this thread) and open the audio device, which has nothing
         // to do with the window.
-        Task<FontRaster> rasterising = FontRaster.StartRasterising();
+        Task<FontRaster> rasterising = FontRaster.StartRasterising(assetRoot);
         Task<RaylibSoundOutput> opening = Task.Run(() => new RaylibSoundOutput(assetRoot));
         // No multisampling: every frame is drawn into a render texture (never multisampled) and
         // the window only shows that as one quad, while a multisampled window costs start-up

@@ -77,6 +77,24 @@ public sealed class PictureLoadingTests
         // The bold face stays with the raster, which frees it when disposed.
     }
 
+    // The game's own faces win over the system's; one that cannot be read gives way to the
+    // system's face.
+    [SkippableFact]
+    public void Shipped_faces_come_first_and_an_unreadable_one_falls_back_to_the_system()
+    {
+        string? system = FontLocator.Find(FontFace.Regular);
+        Skip.If(system is null, "No system font on this machine.");
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("fonts"));
+        File.Copy(system!, temp.File(FontRaster.ShippedBold));
+        File.WriteAllText(temp.File(FontRaster.ShippedRegular), "not a font");
+
+        using FontRaster raster = FontRaster.Rasterise(temp.Path);
+
+        Assert.Equal(temp.File(FontRaster.ShippedBold), raster.SourceOf(FontFace.Bold));
+        Assert.Equal(system, raster.SourceOf(FontFace.Regular));
+    }
+
     // The signature and the IHDR chunk's length, type, width and height.
     private static byte[] Head(int width, int height)
     {
