@@ -103,7 +103,7 @@ public sealed class UiEventSystem
             _focused = Nearest(uiDrawOrder, _focusedAt, screen);
             _focusWanted = _focused is null && --_wantedChecksLeft > 0;
         }
-        else if (!CanFocus(uiDrawOrder, _focused, screen))
+        else if (!CanFocus(uiDrawOrder, _focused, screen) && !Parked(uiDrawOrder, _focused, screen))
         {
             bool covered = _focused.Owner?.Get<ButtonControl>() is not { TakesFocus: false };
             _focused = Nearest(uiDrawOrder, _focusedAt, screen);
@@ -129,6 +129,40 @@ public sealed class UiEventSystem
         Vector2 c = image.ScreenRect.Center;
         return c.X >= 0f && c.Y >= 0f && c.X <= screen.X && c.Y <= screen.Y
             && ReferenceEquals(TopTarget(uiDrawOrder, c), image);
+    }
+
+    // A button that cannot be pressed for now but still stands in view, uncovered (the gear while
+    // its tray slides, the open tab) keeps the focus: a key does nothing on it, the arrows leave it.
+    private static bool Parked(List<SceneObject> uiDrawOrder, UiImage image, Vector2 screen)
+    {
+        if (!image.IsLive || image.Owner.Get<ButtonControl>() is not { TakesFocus: true, IsLive: true })
+        {
+            return false;
+        }
+        Vector2 c = image.ScreenRect.Center;
+        if (c.X < 0f || c.Y < 0f || c.X > screen.X || c.Y > screen.Y)
+        {
+            return false;
+        }
+        for (int i = uiDrawOrder.Count - 1; i >= 0; i--)
+        {
+            SceneObject o = uiDrawOrder[i];
+            if (ReferenceEquals(o, image.Owner))
+            {
+                return true;
+            }
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+            UiImage? other = o.Get<UiImage>();
+            if (other is not null && other.Enabled && other.Contains(c)
+                && (other.BlocksTouches || o.Get<ButtonControl>() is { CanBePressed: true }))
+            {
+                return false;
+            }
+        }
+        return false;
     }
 
     /// <summary>The image of a button that answers to one of <paramref name="keys"/> and that a

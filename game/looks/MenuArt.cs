@@ -9,6 +9,9 @@ public static class MenuArt
     /// <summary>900 x 420, the splash and the menu.</summary>
     public static readonly Picture Logo = Menu("logo");
 
+    /// <summary>The logo's rod and ball hanging from the picture's centre (440 x 440).</summary>
+    public static readonly Picture LogoPendulum = Menu("logo_pendulum");
+
     /// <summary>1080 x 1920.</summary>
     public static readonly Picture Background = Menu("background");
 

@@ -1,6 +1,9 @@
 // How the round answers the player, on top of what playerk and ful_player decide: the ad
 // button's face dimmed with it, the continue offer's size, big countdown and caption, the pause
-// caption, and the sounds for a lost round and a pause. (The buttons' pressed and disabled looks
+// caption, a score that pops at each point, a "+1" and a ring of sparks at a picked coin,
+// "NEW BEST!" when a run passes the stored best, "Devam" popping in after a continue, and the
+// sounds for a lost round and a pause. Every effect is a fixed set of objects made with the
+// scene and moved by plain arithmetic (no random draw, nothing made per frame). (The buttons' pressed and disabled looks
 // are the engine's, drawn over the pictures their hit areas name.)
 // It only reads the round's state and changes looks: no rule of the round depends on it.
 // WARNING: it must step after ful_player and playerk (the scene adds it after them), so what
@@ -12,6 +15,7 @@ using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Ui;
 using Gapswing.Round;
+using Gapswing.Services;
 using Gapswing.State;
 
 namespace Gapswing.Looks;
@@ -52,6 +56,38 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     private bool _wasPaused;
     private bool _quietPause;
 
+    // Pops: a label grows by this much at once and shrinks back at this rate a second.
+    private const float ScorePop = 1.3f;
+    private const float PopRate = 2.5f;
+    private const float CoinPlusSeconds = 0.8f;
+    private const float CoinPlusRise = 1.2f;
+    private const float SparkSeconds = 0.45f;
+    private const float SparkReach = 1.1f;
+    private const float NewBestSeconds = 1.8f;
+
+    private SceneObject _score = null!;
+    private TMP _counter = null!;
+    private SceneObject _text2 = null!;
+    private SceneObject _coin = null!;
+    private SceneObject _coinPlus = null!;
+    private TextLabel _coinPlusLabel = null!;
+    private readonly SceneObject[] _sparks = new SceneObject[8];
+    private readonly SpriteRenderer[] _sparkSprites = new SpriteRenderer[8];
+    private SceneObject _newBest = null!;
+    private TextLabel _newBestLabel = null!;
+    private Reklam _reklam = null!;
+    private float _scorePop = 1f;
+    private float _text2Pop = 1f;
+    private float _newBestPop = 1f;
+    private int _lastScore;
+    private bool _lastCoin;
+    private int _lastContinues;
+    private float _coinAge = float.PositiveInfinity;
+    private Vector2 _coinAt;
+    private int _bestAtStart;
+    private bool _bestShown;
+    private float _newBestAge = float.PositiveInfinity;
+
     protected override void OnSetUp()
     {
         _playerk = Find(RoundNames.player).Require<playerk>();
@@ -67,6 +103,24 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         _pauseHint = Find(RoundNames.PauseHint).Require<TextLabel>();
         _lose = Find(RoundNames.LoseSound).Require<SoundSource>();
         _pause = Find(RoundNames.PauseSound).Require<SoundSource>();
+        _score = Find(RoundNames.Sayı);
+        _counter = _score.Require<TMP>();
+        _text2 = Find(RoundNames.Text2);
+        _coin = Find(RoundNames.para1);
+        _coinPlus = Find(RoundNames.CoinPlus);
+        _coinPlusLabel = _coinPlus.Require<TextLabel>();
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            _sparks[i] = Find(RoundNames.CoinSparks[i]);
+            _sparkSprites[i] = _sparks[i].Require<SpriteRenderer>();
+        }
+        _newBest = Find(RoundNames.NewBest);
+        _newBestLabel = _newBest.Require<TextLabel>();
+        _reklam = Find(RoundNames.Reklamlar).Require<Reklam>();
+        _lastScore = _counter.sayac;
+        _lastCoin = _playerk.paraBug;
+        _lastContinues = _reklam.reklamSayısı;
+        _bestAtStart = Host.Prefs.GetInt(PrefKeys.saveSayac);
         _fittedScale = _adsButon.LocalScale.X;
         _wasLost = _playerk.carpmaButon;
         _wasPaused = _arm.pause;
@@ -83,6 +137,108 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         Countdown(dt);
         PauseLook();
         Sounds();
+        Points(dt);
+        CoinPickup(dt);
+        Continued(dt);
+    }
+
+    /// <summary>The score pops at each point; passing the best the run started with (when there
+    /// was one) shows "NEW BEST!" once. A restart, which sets the score back, starts a new run.</summary>
+    private void Points(float dt)
+    {
+        int score = _counter.sayac;
+        if (score < _lastScore)
+        {
+            _bestAtStart = Host.Prefs.GetInt(PrefKeys.saveSayac);
+            _bestShown = false;
+        }
+        else if (score > _lastScore)
+        {
+            _scorePop = ScorePop;
+            if (!_bestShown && _bestAtStart > 0 && score > _bestAtStart)
+            {
+                _bestShown = true;
+                _newBestAge = 0f;
+                _newBestPop = ScorePop;
+            }
+        }
+        _lastScore = score;
+        _scorePop = Settle(_score, _scorePop, dt);
+
+        bool showing = _newBestAge < NewBestSeconds;
+        _newBestLabel.Enabled = showing;
+        if (showing)
+        {
+            _newBestAge += dt;
+            float fade = Math.Clamp((NewBestSeconds - _newBestAge) * 3f, 0f, 1f);
+            _newBestLabel.Color = _newBestLabel.Color.WithAlpha(fade);
+            _newBestPop = Settle(_newBest, _newBestPop, dt);
+        }
+    }
+
+    /// <summary>A picked coin sends up a "+1" and a ring of sparks from where it was.</summary>
+    private void CoinPickup(float dt)
+    {
+        bool picked = _playerk.paraBug;
+        if (picked && !_lastCoin)
+        {
+            Vector3 at = _coin.Position;
+            _coinAt = new Vector2(at.X, at.Y);
+            _coinAge = 0f;
+        }
+        _lastCoin = picked;
+
+        bool rising = _coinAge < CoinPlusSeconds;
+        _coinPlusLabel.Enabled = rising;
+        bool sparking = _coinAge < SparkSeconds;
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            _sparkSprites[i].Enabled = sparking;
+        }
+        if (!rising)
+        {
+            return;
+        }
+        _coinAge += dt;
+        float t = Math.Clamp(_coinAge / CoinPlusSeconds, 0f, 1f);
+        _coinPlus.Position = new Vector3(_coinAt.X, _coinAt.Y + 0.5f + CoinPlusRise * t, 0f);
+        _coinPlusLabel.Color = _coinPlusLabel.Color.WithAlpha(1f - t * t);
+        if (!sparking)
+        {
+            return;
+        }
+        float u = Math.Clamp(_coinAge / SparkSeconds, 0f, 1f);
+        float reach = SparkReach * (1f - (1f - u) * (1f - u));
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            float angle = i * (MathF.PI / 4f);
+            _sparks[i].Position = new Vector3(_coinAt.X + MathF.Cos(angle) * reach, _coinAt.Y + MathF.Sin(angle) * reach, 0f);
+            _sparkSprites[i].Color = _sparkSprites[i].Color.WithAlpha(1f - u);
+        }
+    }
+
+    /// <summary>A continue earned by an ad makes "Devam" pop in over the score.</summary>
+    private void Continued(float dt)
+    {
+        int left = _reklam.reklamSayısı;
+        if (left < _lastContinues)
+        {
+            _text2Pop = ScorePop;
+        }
+        _lastContinues = left;
+        _text2Pop = Settle(_text2, _text2Pop, dt);
+    }
+
+    /// <summary>Shrinks a pop back toward 1 and gives the object that scale; writes only on change.</summary>
+    private static float Settle(SceneObject o, float pop, float dt)
+    {
+        float next = pop > 1f ? MathF.Max(1f, pop - PopRate * dt) : 1f;
+        var scale = new Vector3(next, next, 1f);
+        if (o.LocalScale != scale)
+        {
+            o.LocalScale = scale;
+        }
+        return next;
     }
 
     /// <summary>The face under "ads" takes its colour, so the half alpha of a button that

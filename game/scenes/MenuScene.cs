@@ -31,6 +31,9 @@ public static class MenuScene
     private const float ParaTextSize = 58f;
     private static readonly Vector2 LogoAt = new(540f, 1500f);
     private static readonly Vector2 LogoSize = new(900f, 420f);
+    // The pendulum's pivot in the logo (its picture's centre), from the logo's centre.
+    private static readonly Vector2 LogoPivotOffset = new(182.67f, 180f);
+    private static readonly Vector2 PendulumSize = new(440f, 440f);
     private static readonly Vector2 BestCaptionAt = new(540f, 1236f);
     private const float BestCaptionSize = 44f;
     private const string BestCaptionText = "BEST";
@@ -156,6 +159,7 @@ public static class MenuScene
         scene.Create(MenuNames.Ezgi).Add(new SoundSource { Clip = Sounds.Music, Loop = true, PlayOnStart = true });
         SoundSource click = scene.Create(MenuNames.ClickSound).Add(new SoundSource { Clip = Sounds.Click });
         SoundSource purchase = scene.Create(MenuNames.PurchaseSound).Add(new SoundSource { Clip = Sounds.Purchase });
+        scene.Create(MenuNames.AdRewardSound).Add(new SoundSource { Clip = Sounds.AdReward });
 
         // ---- UI objects, back to front -------------------------------------------------------------
 
@@ -177,7 +181,8 @@ public static class MenuScene
         Vector2 Mid(Vector2 at) => Ref(at.X, fittedCentre + (at.Y - middleCentre) * squeeze);
         var squeezed = new Vector3(squeeze, squeeze, 1f);
 
-        Image(scene, MenuNames.MenuLogo, scaler, Mid(LogoAt), MenuArt.Logo, LogoSize * squeeze);
+        SceneObject logo = Image(scene, MenuNames.MenuLogo, scaler, Mid(LogoAt), MenuArt.Logo, LogoSize * squeeze);
+        Image(scene, MenuNames.LogoPendulum, logo, LogoPivotOffset * squeeze, MenuArt.LogoPendulum, PendulumSize * squeeze);
         Label(scene, MenuNames.BestCaption, scaler, Mid(BestCaptionAt), BestCaptionText, BestCaptionSize * squeeze, Caption);
         Label(scene, MenuNames.bestScoreAna, scaler, Mid(BestScoreAt), string.Empty, BestScoreSize * squeeze, Color.White).Require<TextLabel>().Outlined();
 
@@ -306,8 +311,9 @@ public static class MenuScene
         fade.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);
         fade.Add(new UiImage { Size = new Vector2(w, h), Color = Color.Black, BlocksTouches = true });
 
-        // Steps after anaEkran, so the cards show the state of the frame being drawn.
+        // Step after anaEkran, so they show the state of the frame being drawn.
         scene.Create(MenuNames.ShopLooks).Add(new ShopLooks());
+        scene.Create(MenuNames.MenuLife).Add(new MenuLife());
 
         // ---- Wiring ------------------------------------------------------------------------------
 

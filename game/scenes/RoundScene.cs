@@ -158,6 +158,16 @@ public static class RoundScene
     private const float AdCountdownSize = 1.05f;
     private const float AdCountdownFontSize = 0.72f;
 
+    // Answers to play: a "+1" rising from a picked coin with a ring of sparks, and "NEW BEST!"
+    // under the score when a run passes the stored best.
+    private const float CoinPlusFontSize = 0.5f;
+    private static readonly Vector2 SparkSize = new(0.32f, 0.32f);
+    private const int FeedbackOrder = 125;
+    private const string NewBestText = "NEW BEST!";
+    private const float NewBestFromTop = 400f;
+    private const float NewBestFontSize = 72f;
+    private static readonly Color Gold = new(1f, 0.84f, 0.3f, 1f);
+
     // Pause: how to resume, in the middle of the dimmed round.
     private const string PauseCaptionText = "Paused";
     private const string PauseHintText = "Tap the button at the top right to resume";
@@ -267,7 +277,7 @@ public static class RoundScene
         adsLoad.Add(Sprite(RoundArt.AdLoadingMark, new Vector2(AdsLoadSize, AdsLoadSize), ButtonOrder + 2));
         SceneObject adCaption = scene.Create(RoundNames.AdCaption, adsButon);
         adCaption.LocalPosition = AdCaptionOffset;
-        adCaption.Add(new TextLabel { Text = AdCaptionText, FontSize = AdCaptionFontSize, SortingOrder = ButtonOrder });
+        adCaption.Add(new TextLabel { Text = AdCaptionText, FontSize = AdCaptionFontSize, SortingOrder = ButtonOrder }.Outlined());
         SceneObject adCountdown = scene.Create(RoundNames.AdCountdown, adsButon);
         adCountdown.LocalPosition = AdCountdownOffset;
         adCountdown.Add(new SpriteRenderer { Picture = RoundArt.CountdownDisc, Size = new Vector2(AdCountdownSize, AdCountdownSize), SortingOrder = ButtonOrder + 3, Enabled = false });
@@ -293,6 +303,10 @@ public static class RoundScene
         text2.LocalPosition = new Vector3(w * 0.5f, h - Text2FromTop * f, 0f);
         text2.Add(new TextLabel { FontSize = Text2FontSize * f }.Outlined());
 
+        SceneObject newBest = scene.Create(RoundNames.NewBest, space: ObjectSpace.Ui);
+        newBest.LocalPosition = new Vector3(w * 0.5f, h - NewBestFromTop * f, 0f);
+        newBest.Add(new TextLabel { Text = NewBestText, FontSize = NewBestFontSize * f, Color = Gold, Enabled = false }.Outlined());
+
         SceneObject paraA = scene.Create(RoundNames.ParaA, space: ObjectSpace.Ui);
         paraA.LocalPosition = new Vector3(ParaAFromLeft * f, h - ParaAFromTop * f, 0f);
         scene.Create(RoundNames.CoinIcon, paraA).Add(new UiImage { Picture = RoundArt.CoinIcon, Size = new Vector2(CoinIconSize * f, CoinIconSize * f) });
@@ -312,10 +326,10 @@ public static class RoundScene
 
         SceneObject pauseCaption = scene.Create(RoundNames.PauseCaption, space: ObjectSpace.Ui);
         pauseCaption.LocalPosition = new Vector3(w * 0.5f, h - PauseCaptionFromTop * f, 0f);
-        pauseCaption.Add(new TextLabel { Text = PauseCaptionText, FontSize = PauseCaptionFontSize * f, Enabled = false });
+        pauseCaption.Add(new TextLabel { Text = PauseCaptionText, FontSize = PauseCaptionFontSize * f, Enabled = false }.Outlined());
         SceneObject pauseHint = scene.Create(RoundNames.PauseHint, pauseCaption);
         pauseHint.LocalPosition = new Vector3(0f, -PauseHintGap * f, 0f);
-        pauseHint.Add(new TextLabel { Text = PauseHintText, FontSize = PauseHintFontSize * f, Enabled = false });
+        pauseHint.Add(new TextLabel { Text = PauseHintText, FontSize = PauseHintFontSize * f, Enabled = false }.Outlined());
 
         // The hit areas are clear: their buttons' looks show on the pictures in the world.
         SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);
@@ -338,6 +352,16 @@ public static class RoundScene
         SceneObject kararma1 = scene.Create(RoundNames.kararma1, space: ObjectSpace.Ui);
         kararma1.LocalPosition = new Vector3(w * 0.5f, h * 0.5f, 0f);
         kararma1.Add(new UiImage { Size = new Vector2(w, h), Color = Color.Black });
+
+        SceneObject coinPlus = scene.Create(RoundNames.CoinPlus);
+        coinPlus.LocalPosition = CoinPark;
+        coinPlus.Add(new TextLabel { Text = "+1", FontSize = CoinPlusFontSize, Color = Gold, SortingOrder = FeedbackOrder, Enabled = false }.Outlined());
+        foreach (string spark in RoundNames.CoinSparks)
+        {
+            SceneObject o = scene.Create(spark);
+            o.LocalPosition = CoinPark;
+            o.Add(new SpriteRenderer { Picture = RoundArt.ParticleSpark, Size = SparkSize, SortingOrder = FeedbackOrder, Color = Gold, Blend = BlendMode.Additive, Enabled = false });
+        }
 
         // Steps after the arm and playerk, so what it shows follows their frame.
         scene.Create(RoundNames.RoundResponse).Add(new RoundResponse());

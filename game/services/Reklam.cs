@@ -171,6 +171,7 @@ public sealed class Reklam : Component
         reklamSayısı -= 1;
         Find(RoundNames.TextAds).Require<TextLabel>().SetNumber(reklamSayısı);
         izlendi = true;
+        RewardSound();
     }
 
     public void HandleRewardedAdClosed1(object? sender, EventArgs args)
@@ -224,6 +225,7 @@ public sealed class Reklam : Component
         int para = Purse.Add(Host.Prefs.GetInt(PrefKeys.savePara), 10);
         Host.Prefs.SetInt(PrefKeys.savePara, para);
         Find(MenuNames.paraText).Require<TextLabel>().SetNumber(para);
+        RewardSound();
     }
 
     public void HandleRewardedAdClosed2(object? sender, EventArgs args)
@@ -249,6 +251,7 @@ public sealed class Reklam : Component
 
     public void HandleUserEarnedReward3(object? sender, Reward args)
     {
+        RewardSound();
         int left = Host.Prefs.GetInt(PrefKeys.themaAdNumber) - 1;
         if (left > 0)
         {
@@ -327,6 +330,10 @@ public sealed class Reklam : Component
         o.Require<ButtonControl>().Enabled = true;
         o.Require<UiImage>().Enabled = true;
     }
+
+    // The reward's chime, in whichever scene has its source (both scenes do).
+    private void RewardSound() =>
+        PlayIfSoundOn(Owner.Scene.TryFind(RoundNames.AdRewardSound)?.Get<SoundSource>());
 
     private void PlayIfSoundOn(SoundSource? sound)
     {

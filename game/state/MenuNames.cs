@@ -12,6 +12,9 @@ public static class MenuNames
     public const string GameServices = "GameServices";
     public const string ClickSound = "ClickSound";
     public const string PurchaseSound = "PurchaseSound";
+    public const string AdRewardSound = "AdRewardSound";
+    public const string LogoPendulum = "LogoPendulum";
+    public const string MenuLife = "MenuLife";
 
     // Layout and labels.
     public const string Scaler = "Scaler";

@@ -92,6 +92,11 @@ public static class RoundNames
     public const string LoseSound = "LoseSound";
     public const string PauseSound = "PauseSound";
     public const string AdRewardSound = "AdRewardSound";
+    public const string CoinPlus = "CoinPlus";
+    public const string NewBest = "NewBest";
+
+    /// <summary>The sparks of a coin's pickup burst, in the order they fly out.</summary>
+    public static readonly string[] CoinSparks = ["CoinSpark0", "CoinSpark1", "CoinSpark2", "CoinSpark3", "CoinSpark4", "CoinSpark5", "CoinSpark6", "CoinSpark7"];
 
     // Animation states played by name.
     public const string spritesheetEngel = "Base Layer.spritesheetEngel";

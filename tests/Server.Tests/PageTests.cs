@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Gapswing.Server.Tests;
 
-public sealed class PageTests
+public sealed class PageTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Hostile = "<img src=x onerror=alert(1)>&amp;\"'";
 
@@ -62,15 +62,16 @@ public sealed class PageTests
         int first = dom.IndexOf("Ayşe", StringComparison.Ordinal);
         Assert.True(first > 0 && first < dom.IndexOf("Zoë", StringComparison.Ordinal), "the best score is listed first");
 
+        string shots = Directory.CreateTempSubdirectory("gapswing-page-").FullName;
         foreach ((string name, string size) in new[] { ("phone", "390,844"), ("desktop", "1280,800") })
         {
-            string shot = Path.Combine(Path.GetTempPath(), $"gapswing-page-{name}.png");
-            File.Delete(shot);
+            string shot = Path.Combine(shots, $"{name}.png");
             await Chromium(chromium!, server.Address, $"--screenshot={shot}", $"--window-size={size}", "--hide-scrollbars");
             byte[] png = await File.ReadAllBytesAsync(shot);
             Assert.Null(Png.Check(png));
             int width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19];
             Assert.Equal(int.Parse(size.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture), width);
+            output.WriteLine($"{name}: {shot}");
         }
     }
 

@@ -71,18 +71,29 @@ public sealed class ProcessTests(Xunit.Abstractions.ITestOutputHelper output)
         using var run = new LoadRun(40);
         ServerProcess server = await ServerProcess.StartAsync(args);
         await run.SignInAsync(server.Address);
-        Task<TimeSpan> load = run.RunAsync(TimeSpan.FromSeconds(3));
-        await Task.Delay(TimeSpan.FromSeconds(1.5));
+        // Killed once saves are being acknowledged, and the players go on until their requests fail.
+        using var stop = new CancellationTokenSource();
+        Task<TimeSpan> load = run.RunAsync(TimeSpan.FromSeconds(60), stop.Token);
+        await Until(() => run.AcknowledgedSaves >= 40, "saves acknowledged before the kill");
         server.Kill();
+        await Until(() => run.Failures >= 40, "requests failing after the kill");
+        await stop.CancelAsync();
         TimeSpan ran = await load;
         await server.DisposeAsync();
 
         await using ServerProcess restarted = await ServerProcess.StartAsync(args);
         LoadReport report = await run.VerifyAsync(restarted.Address, ran);
         output.WriteLine(report.ToString());
-        Assert.True(report.Commits > 0, "saves were acknowledged before the kill: " + report);
-        Assert.True(report.Failures > 0, "requests failed after the kill: " + report);
         Assert.True(report.Lost == 0 && report.Torn == 0 && report.DoubleCounted == 0, report.ToString());
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 600 && !condition(); i++)
+        {
+            await Task.Delay(50);
+        }
+        Assert.True(condition(), "no " + what + " within 30 s");
     }
 
     [SkippableTheory]

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
 
 namespace Gapswing.Server.Tests;
 
@@ -102,5 +103,41 @@ public sealed class SafetyTests
         Assert.Equal(HttpStatusCode.BadRequest, status);
         (_, body) = await player.GetAsync($"/v1/leaderboards/{Catalogue.HighScore}/scores?start=player");
         Assert.Equal(JsonValueKind.Null, body.GetProperty("player").ValueKind);
+    }
+
+    [Fact]
+    public async Task Kestrel_serves_https_with_a_certificate_from_configuration()
+    {
+        using var key = System.Security.Cryptography.RSA.Create(2048);
+        var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=127.0.0.1", key,
+            System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+        using System.Security.Cryptography.X509Certificates.X509Certificate2 certificate =
+            request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        string dataDir = Directory.CreateTempSubdirectory("gapswing-server-tls-").FullName;
+        string pfx = Path.Combine(dataDir, "cert.pfx");
+        const string password = "test-only";
+        await File.WriteAllBytesAsync(pfx, certificate.Export(System.Security.Cryptography.X509Certificates.X509ContentType.Pfx, password));
+
+        WebApplication app = await ServerHost.BuildAsync(["--urls", "https://127.0.0.1:0", "--data-dir", dataDir,
+            "--Kestrel:Certificates:Default:Path=" + pfx, "--Kestrel:Certificates:Default:Password=" + password]);
+        await app.StartAsync();
+        try
+        {
+            Uri address = ServerHost.Address(app);
+            Assert.Equal("https", address.Scheme);
+            string thumbprint = certificate.Thumbprint;
+            using var handler = new HttpClientHandler
+            {
+                ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == thumbprint,
+            };
+            using var http = new HttpClient(handler) { BaseAddress = address };
+            (HttpStatusCode status, _) = await Player.SendAsync(http, null, HttpMethod.Post, "/v1/accounts", null);
+            Assert.Equal(HttpStatusCode.Created, status);
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
     }
 }

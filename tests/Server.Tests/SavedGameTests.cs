@@ -31,7 +31,10 @@ public sealed class SavedGameTests
         byte[] cover = LoadRun.Cover(3);
         (status, JsonElement committed) = await player.PutAsync(Game, new
         {
-            baseVersion = 1, data = B64("250:1:0:0:0:7"), description = "Saved game at 24.12.2026 20:00:00", playedTimeMs = 0L,
+            baseVersion = 1,
+            data = B64("250:1:0:0:0:7"),
+            description = "Saved game at 24.12.2026 20:00:00",
+            playedTimeMs = 0L,
             coverPng = Convert.ToBase64String(cover),
         });
         Assert.Equal(HttpStatusCode.OK, status);

@@ -42,6 +42,7 @@ internal sealed class Generator(AssetWriter writer)
     {
         const string folder = "menu/";
         Save(folder + "logo.png", MenuArt.Logo(), 900, 420);
+        Save(folder + "logo_pendulum.png", MenuArt.LogoPendulum(), MenuArt.PendulumSize, MenuArt.PendulumSize);
         Save(folder + "background.png", MenuArt.Background(), MenuArt.Width, MenuArt.Height);
         Save(folder + "button_play.png", MenuArt.PlayButton(), 360, 360);
         Save(folder + "button_settings.png", MenuArt.SettingsButton(), 160, 160);

@@ -51,6 +51,12 @@ public sealed class LoadRun : IDisposable
 
     public Uri? Address { get; set; }
 
+    /// <summary>Saves the server has acknowledged so far, over all players.</summary>
+    public long AcknowledgedSaves => _players.Sum(p => Interlocked.Read(ref p.SaveAckedField));
+
+    /// <summary>Requests that failed so far.</summary>
+    public long Failures => Interlocked.Read(ref _failures);
+
     /// <summary>Creates an account for every player.</summary>
     public async Task SignInAsync(Uri address)
     {
@@ -381,7 +387,13 @@ public sealed class LoadRun : IDisposable
         public bool LastStepAcked { get; set; }
         public long DoubleCounted { get; set; }
         public long SavesAttempted { get; set; }
-        public long SaveAcked { get; set; }
+        public long SaveAckedField;
+
+        public long SaveAcked
+        {
+            get => Interlocked.Read(ref SaveAckedField);
+            set => Interlocked.Exchange(ref SaveAckedField, value);
+        }
         public Dictionary<string, List<double>> Times { get; } = new(StringComparer.Ordinal);
         public List<string> Problems { get; } = [];
 

@@ -122,6 +122,30 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void A_button_that_cannot_be_pressed_for_a_while_keeps_the_focus_until_an_arrow_moves_it()
+    {
+        GameHost host = Start("plain");
+        Press(host, "down");
+        host.Scene.Find("C").Require<ButtonControl>().Interactable = false;
+        host.Run(3);
+        Press(host, "enter");
+
+        Assert.Equal("C", host.Ui.Focused?.Owner.Name);
+        Assert.Equal(0, _clicks["C"]);
+        Press(host, "right");
+        Assert.Equal("R", host.Ui.Focused?.Owner.Name);
+        // Covered while it cannot be pressed, it gives the focus up.
+        host.Scene.Find("C").Require<ButtonControl>().Interactable = true;
+        Press(host, "left");
+        host.Scene.Find("C").Require<ButtonControl>().Interactable = false;
+        host.Run(1);
+        Assert.Equal("C", host.Ui.Focused?.Owner.Name);
+        host.Scene.Find("P").Parent!.Active = true;
+        host.Run(1);
+        Assert.Equal("P", host.Ui.Focused?.Owner.Name);
+    }
+
+    [Fact]
     public void A_button_that_stops_taking_the_focus_gives_it_up_for_good()
     {
         GameHost host = Start("plain");

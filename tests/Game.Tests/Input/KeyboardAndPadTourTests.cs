@@ -169,6 +169,30 @@ public sealed class KeyboardAndPadTourTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_settings_tray_without_a_pointer(string down, string up, string right, string press, string tap, string pause, string back)
+    {
+        _ = (tap, pause, back);
+        string D(string name) => Path.Combine(_folder.Path, name + ".json");
+        string left = right.Replace("right", "left", StringComparison.Ordinal);
+        Run(
+        [
+            "wait 120", down, "wait 2", down, "wait 2", down, "wait 2", left, "wait 2", left, "wait 2", "dump " + D("gear"),
+            press, "wait 60", "dump " + D("open"),         // the gear keeps the focus while its tray slides out
+            up, "wait 2", "dump " + D("vibration"), up, "wait 2", up, "wait 2", "dump " + D("sound"),
+            press, "wait 10", "dump " + D("soundOff"),
+        ]);
+
+        Assert.Equal(MenuNames.Ayarlar, Focus(D("gear")));
+        Assert.Equal(MenuNames.Ayarlar, Focus(D("open")));
+        Assert.Equal(MenuNames.Button4, Focus(D("vibration")));
+        Assert.Equal(MenuNames.Button6, Focus(D("sound")));
+        using JsonDocument off = Read(D("soundOff"));
+        Assert.Equal(0, off.RootElement.GetProperty("prefs").GetProperty(PrefKeys.ses).GetInt32());
+        Assert.Equal(1, off.RootElement.GetProperty("prefs").GetProperty(PrefKeys.muzik).GetInt32());
+    }
+
     [Fact]
     public void A_run_played_by_keys_and_pad_replays_to_the_same_snapshot()
     {

@@ -127,6 +127,50 @@ public sealed class RoundResponseTests
         Assert.Equal(plays, g.Get<SoundSource>(RoundNames.LoseSound).PlayCount);
     }
 
+    [Fact]
+    public void A_point_pops_the_score_a_coin_sends_up_a_plus_one_and_sparks_and_passing_the_best_says_so_once()
+    {
+        using GameHarness g = RoundPlay.Open(before: p => p.SetInt(PrefKeys.saveSayac, 1));
+        g.StartRound();
+        g.Ghost();
+        SceneObject score = g.Find(RoundNames.Sayı);
+        TextLabel newBest = g.Get<TextLabel>(RoundNames.NewBest);
+
+        g.Pass();
+        g.Step();
+        Assert.True(score.LocalScale.X > 1.1f, "the score did not pop at the point");
+        Assert.False(newBest.IsLive, "equalling the best is not a new best");
+        g.Step(40);
+        Assert.Equal(1f, score.LocalScale.X);
+
+        Assert.True(g.StepUntil(() => g.Score().sayac == 2, 2000));
+        g.Step();
+        Assert.True(newBest.IsLive);
+        Assert.Equal("NEW BEST!", newBest.Text);
+        Assert.True(g.StepUntil(() => !newBest.IsLive, 200));
+        Assert.True(g.StepUntil(() => g.Score().sayac == 3, 2000));
+        g.Step();
+        Assert.False(newBest.IsLive, "the new best shows once a run");
+
+        SceneObject coin = g.Find(RoundNames.para1);
+        g.Get<Engine.Physics.CircleCollider>(RoundNames.Dunya_Top).Enabled = true;
+        Assert.True(g.StepUntil(() => !g.Contacts().paraBug && g.Contacts().parDur, 600));
+        Vector3 at = g.Ball();
+        coin.Position = at;
+        g.Step();
+        g.Ghost();
+        g.Step();
+        TextLabel plus = g.Get<TextLabel>(RoundNames.CoinPlus);
+        Assert.True(plus.IsLive);
+        Assert.Equal("+1", plus.Text);
+        Assert.True(g.Find(RoundNames.CoinPlus).Position.Y > at.Y);
+        SpriteRenderer spark = g.Get<SpriteRenderer>(RoundNames.CoinSparks[0]);
+        Assert.True(spark.IsLive);
+        Assert.True(g.Find(RoundNames.CoinSparks[0]).Position.X > at.X, "the first spark flies right");
+        g.Step(60);
+        Assert.False(plus.IsLive || spark.IsLive);
+    }
+
     private static float Radius(GameHarness g, string picture, float size) =>
         CircleOfSize * size * g.Find(picture).LossyScale.X;
 

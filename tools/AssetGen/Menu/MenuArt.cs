@@ -47,31 +47,46 @@ internal static class MenuArt
         canvas.DrawRect(new SKRect(0, 170, 900, 240), shine);
         canvas.Restore();
 
-        // The dot of the i is the game's ball, hanging from a pivot with its swing trail behind it.
-        var stem = StrokeFont.Anchor(LogoText, 5, new SKPoint(0, -126), 450, 252, 168, 32);
-        var pivot = new SKPoint(stem.X, 30);
-        var length = stem.Y - pivot.Y;
-        ReadOnlySpan<float> trail = [-48f, -36f, -24f, -12f];
-        using var arc = Paints.Stroke(Tint.Hex(0xBFF6FF, 0.35f), 4f);
-        arc.PathEffect = SKPathEffect.CreateDash([2f, 12f], 0);
-        canvas.DrawArc(new SKRect(pivot.X - length, pivot.Y - length, pivot.X + length, pivot.Y + length), 90, 55, false, arc);
-        for (var i = 0; i < trail.Length; i++)
-        {
-            var p = Shapes.Polar(pivot.X, pivot.Y, length, 90 - trail[i]);
-            using var ghost = Paints.Fill(Tint.Hex(0x6FF0FF, 0.12f + 0.1f * i));
-            canvas.DrawCircle(p, 20 + i, ghost);
-        }
-
-        using var rod = Paints.Stroke(Tint.Hex(0x1E1248), 12f);
-        canvas.DrawLine(pivot, stem, rod);
-        using var rodFill = Paints.Stroke(Tint.Hex(0xE8F2FF), 6f);
-        canvas.DrawLine(pivot, stem, rodFill);
+        // The dot of the i is the game's ball: the pendulum is a picture of its own that the menu
+        // swings about the pivot; only the pivot's cap is drawn here.
+        var pivot = LogoPivot();
         using var pivotOuter = Paints.Fill(Tint.Hex(0x1E1248));
         canvas.DrawCircle(pivot, 12, pivotOuter);
         using var pivotInner = Paints.Fill(Tint.Hex(0xE8F2FF));
         canvas.DrawCircle(pivot, 7, pivotInner);
-        GlowBall(canvas, stem.X, stem.Y, 27);
         return picture;
+    }
+
+    /// <summary>Edge of the pendulum picture: twice the rod and the ball, so its centre is the pivot.</summary>
+    public const int PendulumSize = 440;
+
+    /// <summary>The logo's pendulum, rod and ball hanging straight down from the picture's centre
+    /// (the pivot): turned about its centre, the ball swings over the logo's i.</summary>
+    public static Picture LogoPendulum()
+    {
+        var picture = new Picture(PendulumSize, PendulumSize);
+        var canvas = picture.Canvas;
+        var logoPivot = LogoPivot();
+        var stem = StrokeFont.Anchor(LogoText, 5, new SKPoint(0, -126), 450, 252, 168, 32);
+        var length = stem.Y - logoPivot.Y;
+        var pivot = new SKPoint(PendulumSize / 2f, PendulumSize / 2f);
+        var ball = new SKPoint(pivot.X, pivot.Y + length);
+        using var rod = Paints.Stroke(Tint.Hex(0x1E1248), 12f);
+        canvas.DrawLine(pivot, ball, rod);
+        using var rodFill = Paints.Stroke(Tint.Hex(0xE8F2FF), 6f);
+        canvas.DrawLine(pivot, ball, rodFill);
+        using var pivotOuter = Paints.Fill(Tint.Hex(0x1E1248));
+        canvas.DrawCircle(pivot, 12, pivotOuter);
+        using var pivotInner = Paints.Fill(Tint.Hex(0xE8F2FF));
+        canvas.DrawCircle(pivot, 7, pivotInner);
+        GlowBall(canvas, ball.X, ball.Y, 27);
+        return picture;
+    }
+
+    private static SKPoint LogoPivot()
+    {
+        var stem = StrokeFont.Anchor(LogoText, 5, new SKPoint(0, -126), 450, 252, 168, 32);
+        return new SKPoint(stem.X, 30);
     }
 
     public static Picture Background()
