@@ -140,16 +140,16 @@ public static class ScriptParser
                 return Preference(rest, args, line, number, out error);
             case "dump":
             case "screenshot":
-            {
-                string file = Unquote(rest);
-                if (file.Length == 0)
                 {
-                    error = $"'{word}' needs a file: {word} FILE";
-                    return null;
+                    string file = Unquote(rest);
+                    if (file.Length == 0)
+                    {
+                        error = $"'{word}' needs a file: {word} FILE";
+                        return null;
+                    }
+                    ScriptCommandKind kind = word == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot;
+                    return new ScriptCommand { Kind = kind, Line = number, Text = file };
                 }
-                ScriptCommandKind kind = word == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot;
-                return new ScriptCommand { Kind = kind, Line = number, Text = file };
-            }
             case "trace":
                 return Trace(rest, number, out error);
             default:

@@ -118,40 +118,40 @@ internal static class ShopArt
                 CoinPainter.Draw(canvas, 78, 70, 40);
                 break;
             case ActionKind.Owned:
-            {
-                ButtonPainter.Pill(canvas, pill, Tint.Hex(0x9AA6C8), Tint.Hex(0x5F6A92));
-                using var ring = Paints.Stroke(SKColors.White, 7f);
-                using var check = Icons.Check(210, 71, 62, 0.16f);
-                using var disc = Shapes.Circle(210, 71, 38);
-                using var discFill = Paints.Fill(Tint.Hex(0xFFFFFF, 0.18f));
-                canvas.DrawPath(disc, discFill);
-                canvas.DrawCircle(210, 71, 38, ring);
-                ButtonPainter.Icon(canvas, check, SKColors.White, 3f);
-                break;
-            }
+                {
+                    ButtonPainter.Pill(canvas, pill, Tint.Hex(0x9AA6C8), Tint.Hex(0x5F6A92));
+                    using var ring = Paints.Stroke(SKColors.White, 7f);
+                    using var check = Icons.Check(210, 71, 62, 0.16f);
+                    using var disc = Shapes.Circle(210, 71, 38);
+                    using var discFill = Paints.Fill(Tint.Hex(0xFFFFFF, 0.18f));
+                    canvas.DrawPath(disc, discFill);
+                    canvas.DrawCircle(210, 71, 38, ring);
+                    ButtonPainter.Icon(canvas, check, SKColors.White, 3f);
+                    break;
+                }
 
             case ActionKind.Selected:
-            {
-                ButtonPainter.Pill(canvas, pill, MenuArt.Green, MenuArt.GreenDeep);
-                using var check = Icons.Check(210, 70, 96, 0.2f);
-                ButtonPainter.Icon(canvas, check, SKColors.White, 4f);
-                break;
-            }
+                {
+                    ButtonPainter.Pill(canvas, pill, MenuArt.Green, MenuArt.GreenDeep);
+                    using var check = Icons.Check(210, 70, 96, 0.2f);
+                    ButtonPainter.Icon(canvas, check, SKColors.White, 4f);
+                    break;
+                }
 
             default:
-            {
-                ButtonPainter.Pill(canvas, pill, Tint.Hex(0xB98AFF), Tint.Hex(0x6A3CE0));
-                using var video = Icons.Video(84, 71, 92);
-                ButtonPainter.Icon(canvas, video, SKColors.White, 3f);
-                // The count of ads still to watch is printed small and amber over this spot
-                // (the label sits 40 pixels right of the centre): a dark badge keeps it legible.
-                using var badge = Shapes.Circle(250, 75, 30);
-                using var badgeFill = Paints.Fill(Tint.Hex(0x1B1440));
-                using var badgeRing = Paints.Stroke(Tint.Hex(0xFFFFFF, 0.55f), 3f);
-                canvas.DrawPath(badge, badgeFill);
-                canvas.DrawCircle(250, 75, 30, badgeRing);
-                break;
-            }
+                {
+                    ButtonPainter.Pill(canvas, pill, Tint.Hex(0xB98AFF), Tint.Hex(0x6A3CE0));
+                    using var video = Icons.Video(84, 71, 92);
+                    ButtonPainter.Icon(canvas, video, SKColors.White, 3f);
+                    // The count of ads still to watch is printed small and amber over this spot
+                    // (the label sits 40 pixels right of the centre): a dark badge keeps it legible.
+                    using var badge = Shapes.Circle(250, 75, 30);
+                    using var badgeFill = Paints.Fill(Tint.Hex(0x1B1440));
+                    using var badgeRing = Paints.Stroke(Tint.Hex(0xFFFFFF, 0.55f), 3f);
+                    canvas.DrawPath(badge, badgeFill);
+                    canvas.DrawCircle(250, 75, 30, badgeRing);
+                    break;
+                }
         }
 
         return picture;
