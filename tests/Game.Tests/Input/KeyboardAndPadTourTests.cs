@@ -193,6 +193,32 @@ public sealed class KeyboardAndPadTourTests : IDisposable
         Assert.Equal(1, off.RootElement.GetProperty("prefs").GetProperty(PrefKeys.muzik).GetInt32());
     }
 
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_shops_coins_page_without_a_pointer(string down, string up, string right, string press, string tap, string pause, string back)
+    {
+        _ = (tap, pause);
+        string D(string name) => Path.Combine(_folder.Path, name + ".json");
+        Run(
+        [
+            "wait 120", down, "wait 2", down, "wait 2", down, "wait 2", right, "wait 2", right, "wait 2",
+            press, "wait 90", up, "wait 2", press, "wait 60", "dump " + D("tab"),   // the open tab keeps the focus
+            down, "wait 2", "dump " + D("coins"),
+            press, "wait 10", "dump " + D("ad"),
+            back, "wait 10", "dump " + D("adStill"),                               // the ad takes the back key
+        ]);
+
+        Assert.Equal(MenuNames.shop2, Focus(D("tab")));
+        Assert.Equal(MenuNames.CoinsPicture, Focus(D("coins")));
+        using (JsonDocument ad = Read(D("ad")))
+        {
+            Assert.True(Has(ad, "AdOverlay"));
+            Assert.Equal("AdCloseButton", ad.RootElement.GetProperty("focus").GetString());
+        }
+        using JsonDocument still = Read(D("adStill"));
+        Assert.True(Has(still, "AdOverlay"));
+    }
+
     [Fact]
     public void A_run_played_by_keys_and_pad_replays_to_the_same_snapshot()
     {
