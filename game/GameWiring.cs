@@ -6,9 +6,11 @@ using Gapswing.Autoplay;
 using Gapswing.Engine.Automation;
 using Gapswing.Engine.Automation.Replay;
 using Gapswing.Engine.Runtime;
+using Gapswing.Engine.Storage;
 using Gapswing.Platform;
 using Gapswing.Platform.Ads;
 using Gapswing.Platform.GameServices;
+using Gapswing.Platform.Toast;
 using Gapswing.Services;
 using Gapswing.State;
 
@@ -50,5 +52,26 @@ public sealed class GameWiring
         _ads.Configure(host, options);
         _services.Configure(host, options);
         AdsSnapshot.Register(host);
+        TellWhenNothingIsSaved(host);
+    }
+
+    /// <summary>What the player reads when the data folder cannot keep what they do.</summary>
+    public const string ReadOnlyToastText = "Progress is not saved: the data folder is read-only";
+
+    public const string NotSavedToastText = "Progress is not saved: the data folder cannot be used";
+
+    // The log names the folder and the reason; the player is told on screen as well.
+    private static void TellWhenNothingIsSaved(GameHost host)
+    {
+        string? text = host.Prefs.State switch
+        {
+            PreferenceStoreState.ReadOnly => ReadOnlyToastText,
+            PreferenceStoreState.InMemory => NotSavedToastText,
+            _ => null,
+        };
+        if (text is not null)
+        {
+            host.Services.Get<IToastService>()?.Show(text);
+        }
     }
 }

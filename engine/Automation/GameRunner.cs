@@ -14,7 +14,9 @@ namespace Gapswing.Engine.Automation;
 /// <summary>Runs the game from its command line and returns the process exit code: 0 for a run
 /// that ended (script done, --frames reached, the game quit, the window closed, Ctrl+C), 1 when the
 /// game threw (the message and stack go to stderr, and a --dump is written with "crashed": true),
-/// 2 for bad arguments, a bad script or an output file that cannot be written.</summary>
+/// 2 for bad arguments, a bad script or an output file that cannot be written, 3 when another copy
+/// of the game runs on the same data folder (nothing is touched), and 4 for a headless run that
+/// ended but could not save the player's state (the data folder cannot be written).</summary>
 public static class GameRunner
 {
     /// <param name="configure">Runs once the host exists, before the first scene starts: the
@@ -48,9 +50,12 @@ public static class GameRunner
         private const int ExitOk = 0;
         private const int ExitCrash = 1;
         private const int ExitBadInput = 2;
+        private const int ExitFolderInUse = 3;
+        private const int ExitNotSaved = 4;
 
         private RunOptions? _options;
         private LogSink? _sink;
+        private DataFolderLock? _lock;
         private OutputPath? _outputs;
         private PreferenceStore? _prefs;
         private IAppBackend? _backend;
@@ -119,6 +124,13 @@ public static class GameRunner
             }
 
             string dataFolder = DataFolder.Resolve(options.DataDir);
+            // Before anything in the folder is opened: a second copy touches nothing.
+            _lock = DataFolderLock.TryTake(dataFolder);
+            if (_lock is null)
+            {
+                error.WriteLine($"Gapswing is already running on the data folder {dataFolder}; close that copy first, or give this one another --data-dir.");
+                return ExitFolderInUse;
+            }
             _outputs = new OutputPath(dataFolder, settings.StoreFileNames);
             _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
             _sink.MakeCurrent();
@@ -191,7 +203,16 @@ public static class GameRunner
                 Say(LogLevel.Error, failure);
                 return ExitBadInput;
             }
-            return WriteOutputs(host, backend, options) ? ExitOk : ExitBadInput;
+            if (!WriteOutputs(host, backend, options))
+            {
+                return ExitBadInput;
+            }
+            if (options.Headless && (_prefs.State != PreferenceStoreState.Durable || _prefs.HasUnsavedChanges))
+            {
+                Say(LogLevel.Error, $"The run could not save the player's state in {dataFolder} (see the lines above); it ends with exit code {ExitNotSaved}.");
+                return ExitNotSaved;
+            }
+            return ExitOk;
         }
 
         public int Crash(Exception ex)
@@ -238,6 +259,7 @@ public static class GameRunner
             }
             _prefs?.Dispose();
             _sink?.Dispose();
+            _lock?.Dispose();
         }
 
         // A line of the runner's own: to the log when it is open, else to stderr.
