@@ -192,7 +192,12 @@ internal sealed class SqliteDatabase : Database
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Closes this file's pooled connections only (which checkpoints the log into the file),
+        // never another store's in the same process.
+        using (var connection = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(connection);
+        }
         _writer.Dispose();
         return ValueTask.CompletedTask;
     }
