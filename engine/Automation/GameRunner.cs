@@ -164,6 +164,7 @@ public static class GameRunner
                 Scenes = catalog,
                 Screen = options.Screen,
                 Seed = seed,
+                Generator = options.Generator,
                 Log = log,
                 Prefs = _prefs,
                 Sound = backend.Sound,

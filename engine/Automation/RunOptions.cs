@@ -1,5 +1,6 @@
 // Automation: what one run was asked to do, read from the command line.
 using System.CommandLine;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Engine.Automation;
@@ -27,6 +28,10 @@ public sealed record RunOptions
 
     /// <summary>--seed, or null when the runner picks one from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The generator of the run's draws: always the fixed one, except in the replay of
+    /// a record made before records named theirs.</summary>
+    public RandomGenerator Generator { get; init; } = RandomGenerator.Xoshiro256StarStar;
 
     /// <summary>The build index to start in (--scene).</summary>
     public int Scene { get; init; }

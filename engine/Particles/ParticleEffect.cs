@@ -13,7 +13,7 @@ public sealed class ParticleEffect : Component, IFrameStep, IDrawable
 {
     private Particle[] _particles = [];
     private float _emitDebt;
-    private Random? _random;
+    private SeededRandom? _random;
 
     public ParticleSettings Settings { get; set; } = new();
 
@@ -33,7 +33,7 @@ public sealed class ParticleEffect : Component, IFrameStep, IDrawable
     protected internal override void OnCreated()
     {
         _particles = new Particle[Math.Max(1, Settings.Capacity)];
-        _random = new Random(Host.Random.Next());
+        _random = Host.CreateRandom(Host.Random.Next());
         if (PlayOnStart)
         {
             Playing = true;
@@ -82,7 +82,7 @@ public sealed class ParticleEffect : Component, IFrameStep, IDrawable
 
     private bool Emit()
     {
-        Random r = _random!;
+        SeededRandom r = _random!;
         for (int i = 0; i < _particles.Length; i++)
         {
             ref Particle p = ref _particles[i];

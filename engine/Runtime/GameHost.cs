@@ -3,6 +3,7 @@
 // their order are named once, in FramePhase.
 using System.Numerics;
 using Gapswing.Engine.Audio;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Physics;
 using Gapswing.Engine.Rendering;
@@ -42,7 +43,8 @@ public sealed class GameHost
         Log = options.Log ?? new GameLog();
         Screen = options.Screen;
         Seed = options.Seed;
-        Random = new Random(options.Seed);
+        Generator = options.Generator;
+        Random = SeededRandom.Create(options.Generator, options.Seed);
         Prefs = options.Prefs ?? PreferenceStore.InMemory();
         Sound = options.Sound ?? new SilentSoundOutput();
         Surface = options.Surface;
@@ -54,8 +56,15 @@ public sealed class GameHost
 
     public int Seed { get; }
 
+    /// <summary>The generator behind <see cref="Random"/> and <see cref="CreateRandom"/>.</summary>
+    public RandomGenerator Generator { get; }
+
     /// <summary>Every random draw of a run comes from here (or from sources seeded from it).</summary>
-    public Random Random { get; }
+    public SeededRandom Random { get; }
+
+    /// <summary>A source of the run's generator of its own, for draws that must not shift the
+    /// host's (a stand-in's, the bot's, a particle effect's).</summary>
+    public SeededRandom CreateRandom(int seed) => SeededRandom.Create(Generator, seed);
 
     public PreferenceStore Prefs { get; }
 

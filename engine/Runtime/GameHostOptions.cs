@@ -1,4 +1,5 @@
 using Gapswing.Engine.Audio;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Storage;
 
 namespace Gapswing.Engine.Runtime;
@@ -11,6 +12,9 @@ public sealed record GameHostOptions
     public ScreenInfo Screen { get; init; } = ScreenInfo.Full(1080, 1920);
 
     public int Seed { get; init; }
+
+    /// <summary>The generator of every seeded draw; the old one only to replay old records.</summary>
+    public RandomGenerator Generator { get; init; } = RandomGenerator.Xoshiro256StarStar;
 
     /// <summary>The game log; share it with a backend made before the host.</summary>
     public GameLog? Log { get; init; }

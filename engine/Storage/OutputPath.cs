@@ -26,6 +26,7 @@ public sealed class OutputPath
         {
             Path.Combine(_dataFolder, LogSink.FileName),
             Path.Combine(_dataFolder, LogSink.OlderFileName),
+            Path.Combine(_dataFolder, DataFolderLock.FileName),
         };
         foreach (string store in (storeFileNames ?? []).Prepend(DataFolder.PreferenceFileName).Distinct(StringComparer.Ordinal))
         {

@@ -6,6 +6,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gapswing.Engine.Automation;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
@@ -57,7 +58,7 @@ public sealed class AutoplayBot : IInputSource
         _host = host;
         _output = output ?? Console.Out;
         // Its own draws: a replay, which runs without the bot, sees the game's draws unchanged.
-        Random = new Random(unchecked(host.Seed * 31 + 0x0B07));
+        Random = host.CreateRandom(unchecked(host.Seed * 31 + 0x0B07));
         Ledger = new CoinLedger(host.Prefs.GetInt(PrefKeys.savePara));
         _buy1 = host.Prefs.GetInt(PrefKeys.buy1);
         _buy3 = host.Prefs.GetInt(PrefKeys.buy3);
@@ -75,7 +76,7 @@ public sealed class AutoplayBot : IInputSource
 
     internal GameHost Host => _host;
 
-    internal Random Random { get; }
+    internal SeededRandom Random { get; }
 
     internal Reklam? Ads => _reklam;
 

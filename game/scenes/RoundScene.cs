@@ -301,7 +301,7 @@ public static class RoundScene
 
         SceneObject text2 = scene.Create(RoundNames.Text2, space: ObjectSpace.Ui);
         text2.LocalPosition = new Vector3(w * 0.5f, h - Text2FromTop * f, 0f);
-        text2.Add(new TextLabel { FontSize = Text2FontSize * f });
+        text2.Add(new TextLabel { FontSize = Text2FontSize * f }.Outlined());
 
         SceneObject newBest = scene.Create(RoundNames.NewBest, space: ObjectSpace.Ui);
         newBest.LocalPosition = new Vector3(w * 0.5f, h - NewBestFromTop * f, 0f);

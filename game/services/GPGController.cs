@@ -326,7 +326,8 @@ public sealed class GPGController : Component, IFrameStep
         ScreenPixels capture;
         try
         {
-            capture = host.Device.CaptureScreen(new PixelRegion(0, 0, w, w / 1024 * 700));
+            // Only what fits the cover is ever copied, so only that much is read.
+            capture = host.Device.CaptureScreen(new PixelRegion(0, 0, Math.Min(w, picture.Width), Math.Min(w / 1024 * 700, picture.Height)));
         }
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or IOException)
         {

@@ -4,6 +4,7 @@
 // events that fell due are raised (DueEventScheduler), and the frame waits for them before the
 // host drains its main-thread queue, so an event that falls due in a frame is handled in that
 // same frame.
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
@@ -27,7 +28,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
 
     private readonly GameHost _host;
     private readonly AdsOptions _options;
-    private readonly Random _random;
+    private readonly SeededRandom _random;
     private readonly Action<string> _log;
     private readonly object _sync = new();
     private readonly List<LocalRewardedAd> _ads = [];
@@ -47,7 +48,7 @@ public sealed class LocalAdNetwork : IRewardedAdNetwork
         Fill = _options.Fill;
         CountdownEndsAd = _options.CountdownEndsAd;
         // A source of its own, seeded from the run's seed, so ads never shift the game's draws.
-        _random = new Random(unchecked(host.Seed * 397 ^ 0x41647321));
+        _random = host.CreateRandom(unchecked(host.Seed * 397 ^ 0x41647321));
         _log = _options.Log ?? (line => host.Log.Report(LogLevel.Info, line));
         _schedule = new DueEventScheduler<Pending, PendingRaise>(new DueEvents(this), DueOrder.ByDueTime);
     }

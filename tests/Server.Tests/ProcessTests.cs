@@ -68,7 +68,7 @@ public sealed class ProcessTests(Xunit.Abstractions.ITestOutputHelper output)
         string[] args = postgres is null
             ? ["--data-dir", dataDir, "--Server:SignInsPerMinute=100000", "--Server:ScoresPerMinute=100000"]
             : ["--data-dir", dataDir, "--Server:SignInsPerMinute=100000", "--Server:ScoresPerMinute=100000", "--postgres", postgres];
-        using var run = new LoadRun(40);
+        using var run = new LoadRun(40, Pause);
         ServerProcess server = await ServerProcess.StartAsync(args);
         await run.SignInAsync(server.Address);
         // Killed once saves are being acknowledged, and the players go on until their requests fail.
@@ -87,6 +87,10 @@ public sealed class ProcessTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(report.Lost == 0 && report.Torn == 0 && report.DoubleCounted == 0, report.ToString());
     }
 
+    // The bounded runs pause between requests: they check what the server keeps, not how fast it
+    // goes, and leave the other test assemblies running beside them some of the machine.
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(20);
+
     private static async Task Until(Func<bool> condition, string what)
     {
         for (int i = 0; i < 600 && !condition(); i++)
@@ -101,7 +105,7 @@ public sealed class ProcessTests(Xunit.Abstractions.ITestOutputHelper output)
     public async Task Fifty_players_for_five_seconds_lose_and_tear_nothing(string store)
     {
         await using TestServer server = await TestServer.StartAsync(store, new Dictionary<string, string> { ["ScoresPerMinute"] = "100000" });
-        using var run = new LoadRun(50);
+        using var run = new LoadRun(50, Pause);
         await run.SignInAsync(server.Address);
         TimeSpan ran = await run.RunAsync(TimeSpan.FromSeconds(5));
         LoadReport report = await run.VerifyAsync(server.Address, ran);

@@ -14,10 +14,15 @@ internal sealed class GameRun
     private readonly StringWriter _output = new();
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="watch"/> gets the host
-    /// once everything is installed, before the first scene.</summary>
-    public GameRun(string[] args, Action<GameHost>? watch = null)
+    /// once everything is installed, before the first scene; <paramref name="adjust"/> changes
+    /// the read options first (what no command line can ask, such as the old generator).</summary>
+    public GameRun(string[] args, Action<GameHost>? watch = null, Func<RunOptions, RunOptions>? adjust = null)
     {
         var settings = new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = _output, Error = _errors };
+        if (adjust is not null)
+        {
+            settings.OptionSteps.Add(options => (adjust(options), null));
+        }
         var wiring = new GameWiring(settings, _output);
         ExitCode = GameRunner.Run(args, SceneTable.Create, (host, options) =>
         {

@@ -1,6 +1,8 @@
 // Record and replay: a recorded run played back ends in the very same snapshot, byte for byte,
 // and a record that is not one (or a command line that fights it) is refused by name, exit 2.
 using System.Globalization;
+using Gapswing.Engine.Automation;
+using Gapswing.Engine.Core;
 using Xunit;
 
 namespace Gapswing.Soak.Tests;
@@ -33,6 +35,33 @@ public sealed class ReplayTests : IDisposable
         Assert.True(replayed.ExitCode == 0, replayed.Errors);
         Assert.Null(replayed.Bot);
         Assert.Equal(File.ReadAllText(_folder.File("recorded.json")), File.ReadAllText(_folder.File("replayed.json")));
+    }
+
+    [Fact]
+    public void A_record_made_before_records_named_their_generator_replays_with_the_old_draws()
+    {
+        // Such a record is what a run drawing from System.Random wrote, less its "random" line.
+        string record = _folder.File("old.rec");
+        GameRun old = new(Args(24, 2, 6000, "--autoplay", "--data-dir", _folder.File("d1"), "--record", record,
+            "--dump", _folder.File("old.json")), adjust: o => o with { Generator = RandomGenerator.SystemRandom });
+        Assert.True(old.ExitCode == 0, old.Errors);
+        string[] lines = File.ReadAllLines(record);
+        Assert.Single(lines, l => l == "random system-random");
+        File.WriteAllLines(record, lines.Where(l => !l.StartsWith("random ", StringComparison.Ordinal)));
+
+        RandomGenerator? used = null;
+        GameRun replayed = new(["--headless", "--replay", record, "--dump", _folder.File("replayed.json")], host => used = host.Generator);
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Equal(RandomGenerator.SystemRandom, used);
+        Assert.Equal(File.ReadAllText(_folder.File("old.json")), File.ReadAllText(_folder.File("replayed.json")));
+
+        // The same run drawn from today's generator goes otherwise, so the old draws did count.
+        GameRun today = new(Args(24, 2, 6000, "--autoplay", "--data-dir", _folder.File("d2"), "--record", _folder.File("new.rec"),
+            "--dump", _folder.File("new.json")), host => used = host.Generator);
+        Assert.True(today.ExitCode == 0, today.Errors);
+        Assert.Equal(RandomGenerator.Xoshiro256StarStar, used);
+        Assert.Contains("random xoshiro256**", File.ReadAllLines(_folder.File("new.rec")));
+        Assert.NotEqual(File.ReadAllText(_folder.File("old.json")), File.ReadAllText(_folder.File("new.json")));
     }
 
     [Fact]
@@ -161,6 +190,7 @@ public sealed class ReplayTests : IDisposable
         { "hello\n", "line 1: not a Gapswing record" },
         { "gapswing-record 7\n", "line 1: this is a record of another version" },
         { "gapswing-record 1\nseed x\n", "line 2: seed: expected a whole number" },
+        { "gapswing-record 1\nrandom mt19937\n", "line 2: random: 'mt19937' names no generator this game has" },
         { "gapswing-record 1\ndevice 0x5\n", "line 2: device" },
         { "gapswing-record 1\nsafe-area 0,0,5000,10\n", "line 2: safe-area" },
         { "gapswing-record 1\ndt -1\n", "line 2: dt" },

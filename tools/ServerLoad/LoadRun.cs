@@ -33,8 +33,13 @@ public sealed class LoadRun : IDisposable
     private readonly List<Player> _players = [];
     private long _failures;
 
-    public LoadRun(int players)
+    private readonly TimeSpan _pause;
+
+    /// <param name="players">How many players.</param>
+    /// <param name="pause">How long each player waits between requests (none: as fast as answered).</param>
+    public LoadRun(int players, TimeSpan pause = default)
     {
+        _pause = pause;
         _http = new HttpClient(new SocketsHttpHandler
         {
             MaxConnectionsPerServer = Math.Max(16, players),
@@ -98,6 +103,10 @@ public sealed class LoadRun : IDisposable
                 else
                 {
                     await SaveAsync(p);
+                }
+                if (_pause > TimeSpan.Zero)
+                {
+                    await Task.Delay(_pause, CancellationToken.None);
                 }
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or JsonException)

@@ -4,6 +4,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Input;
 using Gapswing.Engine.Runtime;
 
@@ -36,6 +37,7 @@ internal sealed class InputRecorder : IFrameHook
         w.Write(string.Create(CultureInfo.InvariantCulture, $"{Recording.Magic} {Recording.Version}\n"));
         w.Write("# Gapswing run record: replay it with --replay FILE.\n");
         w.Write(string.Create(CultureInfo.InvariantCulture, $"seed {_host.Seed}\n"));
+        w.Write("random " + SeededRandom.NameOf(_host.Generator) + "\n");
         w.Write(string.Create(CultureInfo.InvariantCulture, $"device {s.Width}x{s.Height}\n"));
         w.Write(string.Create(CultureInfo.InvariantCulture, $"safe-area {s.SafeX},{s.SafeY},{s.SafeWidth},{s.SafeHeight}\n"));
         w.Write("dt " + options.FrameSeconds.ToString("R", CultureInfo.InvariantCulture) + "\n");

@@ -4,6 +4,8 @@
 //
 //   gapswing-record 1                      first line: the format and its version
 //   seed N                                 the run's seed
+//   random NAME                            the generator of its draws ("xoshiro256**"); a record
+//                                          without this line was made with "system-random"
 //   device WxH                             device pixels
 //   safe-area X,Y,W,H                      safe area, pixels from the lower-left corner
 //   dt S                                   the frame time the run started with
@@ -24,6 +26,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Gapswing.Engine.Core;
 using Gapswing.Engine.Input;
 
 namespace Gapswing.Engine.Automation.Replay;
@@ -44,6 +47,9 @@ internal sealed class Recording
     public const long BeforeStart = -1;
 
     public int Seed { get; set; }
+
+    /// <summary>The generator the run drew with; records made before they named it used System.Random.</summary>
+    public RandomGenerator Generator { get; set; } = RandomGenerator.SystemRandom;
 
     public int Width { get; set; } = 1080;
 
@@ -153,6 +159,10 @@ internal sealed class Recording
         {
             case "seed":
                 return TryInt(rest, int.MinValue, out int seed) ? Set(() => Seed = seed) : "seed: expected a whole number";
+            case "random":
+                return SeededRandom.TryParse(rest, out RandomGenerator generator)
+                    ? Set(() => Generator = generator)
+                    : $"random: '{Clip(rest)}' names no generator this game has ({SeededRandom.Xoshiro256StarStarName}, {SeededRandom.SystemRandomName})";
             case "device":
                 return ReadDevice(rest);
             case "safe-area":

@@ -238,6 +238,7 @@ public sealed class ReplayAutomation
         return (options with
         {
             Seed = recording.Seed,
+            Generator = recording.Generator,
             Screen = new ScreenInfo(recording.Width, recording.Height, recording.SafeX, recording.SafeY, recording.SafeWidth, recording.SafeHeight),
             FrameSeconds = recording.FrameSeconds,
             Scene = recording.Scene,

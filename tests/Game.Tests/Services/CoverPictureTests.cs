@@ -59,6 +59,26 @@ public sealed class CoverPictureTests
         }
     }
 
+    [Theory]
+    // Screen size; the region getScreenshot asks for: W wide and (W / 1024) x 700 high, as far as
+    // it fits the cover.
+    [InlineData(1080, 1920, 1024, 700)]
+    [InlineData(2100, 800, 1024, 700)]
+    [InlineData(720, 1280, 720, 0)]
+    public void The_screenshot_reads_only_what_the_cover_holds(int width, int height, int askedWidth, int askedHeight)
+    {
+        var device = new PatternScreen(width, height);
+        var host = new GameHost(new GameHostOptions { Scenes = new SceneCatalog(), Screen = ScreenInfo.Full(width, height), Device = device });
+        ServicesRun.Attach(host);
+
+        CoverPicture? cover = GPGController.getScreenshot();
+
+        Assert.Equal(new PixelRegion(0, 0, askedWidth, askedHeight), device.Asked);
+        Assert.NotNull(cover);
+        Assert.Equal((1024, 700), (cover.Width, cover.Height));
+        Assert.Equal(askedHeight > 0 ? Tells(askedWidth - 1, askedHeight - 1) : [0, 0, 0, 0], Pixel(cover, Math.Max(askedWidth - 1, 0), Math.Max(askedHeight - 1, 0)));
+    }
+
     [Fact]
     public void The_cover_encodes_to_a_png_that_reads_back_the_same_top_row_first()
     {
@@ -88,5 +108,24 @@ public sealed class CoverPictureTests
         Assert.Equal([0, 0, 0, 0], png.Data.AsSpan(0, 4).ToArray());
         Assert.Equal(Tells(1, 0), png.Data.AsSpan((2 * 4 + 1) * 4, 4).ToArray());
         Assert.Equal([0, 0, 0, 0], png.Data.AsSpan((2 * 4 + 3) * 4, 4).ToArray());
+    }
+
+    private sealed class PatternScreen(int width, int height) : IDeviceServices
+    {
+        public PixelRegion? Asked { get; private set; }
+
+        public ScreenPixels CaptureScreen(PixelRegion region)
+        {
+            Asked = region;
+            return Capture(width, height, region);
+        }
+
+        public void Vibrate()
+        {
+        }
+
+        public bool OpenUrl(string url) => false;
+
+        public string LocalDateTimeText() => string.Empty;
     }
 }
