@@ -103,6 +103,7 @@ public sealed class ButtonLookTests
         Assert.Equal(backing ? 2 : 1, draws.Count);
         DrawCommand picture = draws[^1];
         Assert.Equal(alpha, picture.Color.A);
+        Assert.Equal(greyed, picture.Greyed);
         if (greyed)
         {
             // Nearly grey: the blue channel is close to the others.
@@ -127,6 +128,7 @@ public sealed class ButtonLookTests
         host.Run(1);
         Assert.Equal("Normal", LookInSnapshot(host));
         Assert.Equal(Blue.WithAlpha(alpha), DrawOf(host, "Face").Color);
+        Assert.False(DrawOf(host, "Face").Greyed);
     }
 
     [Fact]
