@@ -2,6 +2,7 @@
 // parameters only. Both run the same SQL; only the column types of the schema differ.
 using System.Data.Common;
 using System.Globalization;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -129,12 +130,18 @@ internal abstract class Database : IAsyncDisposable
     }
 }
 
-/// <summary>SQLite in one file: readers run side by side (write-ahead log), writers one at a time
-/// through a lock of this process, so a writer never waits on the file's own busy lock.</summary>
+/// <summary>SQLite in one file: readers run side by side (write-ahead log); writes go through one
+/// writer of this process, so none waits on the file's own busy lock. The writer commits the
+/// writes waiting together in one transaction, each in a savepoint of its own: one sync to disk
+/// for the lot, while a write that fails is undone alone. No write is answered before the commit
+/// that holds it is on disk.</summary>
 internal sealed class SqliteDatabase : Database
 {
+    private const int MostPerCommit = 256;
+
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly Channel<IWrite> _writes = Channel.CreateUnbounded<IWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteDatabase(string path)
     {
@@ -151,11 +158,23 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using SqliteCommand wal = connection.CreateCommand();
-        wal.CommandText = "PRAGMA journal_mode = WAL";
-        wal.ExecuteNonQuery();
+        using (var connection = new SqliteConnection(_connectionString))
+        {
+            connection.Open();
+            using SqliteCommand wal = connection.CreateCommand();
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            wal.ExecuteNonQuery();
+        }
+        _writer = Task.Run(WriteLoopAsync);
+    }
+
+    private interface IWrite
+    {
+        Task RunAsync(DbConnection connection, DbTransaction transaction);
+
+        void Committed();
+
+        void Failed(Exception error);
     }
 
     public string FilePath { get; }
@@ -173,33 +192,92 @@ internal sealed class SqliteDatabase : Database
         return connection;
     }
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
-        await _writer.WaitAsync(cancel);
-        try
+        var write = new Write<T>(work, cancel);
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(write), this);
+        return write.Result;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<IWrite>(MostPerCommit);
+        var done = new List<IWrite>(MostPerCommit);
+        while (await _writes.Reader.WaitToReadAsync())
         {
-            await using DbConnection connection = await OpenAsync(cancel);
-            await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-            T result = await work(connection, transaction);
-            await transaction.CommitAsync(CancellationToken.None);
-            return result;
-        }
-        finally
-        {
-            _writer.Release();
+            batch.Clear();
+            done.Clear();
+            while (batch.Count < MostPerCommit && _writes.Reader.TryRead(out IWrite? write))
+            {
+                batch.Add(write);
+            }
+            try
+            {
+                await using DbConnection connection = await OpenAsync(CancellationToken.None);
+                await using DbTransaction transaction = await connection.BeginTransactionAsync();
+                foreach (IWrite write in batch)
+                {
+                    await transaction.SaveAsync("w");
+                    try
+                    {
+                        await write.RunAsync(connection, transaction);
+                        await transaction.ReleaseAsync("w");
+                        done.Add(write);
+                    }
+                    catch (Exception error)
+                    {
+                        // Whatever went wrong is this write's alone: the writer goes on.
+                        await transaction.RollbackAsync("w");
+                        await transaction.ReleaseAsync("w");
+                        write.Failed(error);
+                    }
+                }
+                await transaction.CommitAsync();
+            }
+            catch (Exception error)
+            {
+                // The commit did not happen: nothing of the batch is kept or answered as kept.
+                foreach (IWrite write in done)
+                {
+                    write.Failed(error);
+                }
+                continue;
+            }
+            foreach (IWrite write in done)
+            {
+                write.Committed();
+            }
         }
     }
 
-    public override ValueTask DisposeAsync()
+    private sealed class Write<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) : IWrite
     {
-        // Closes this file's pooled connections only (which checkpoints the log into the file),
+        private readonly TaskCompletionSource<T> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _value;
+
+        public Task<T> Result => _result.Task;
+
+        public async Task RunAsync(DbConnection connection, DbTransaction transaction)
+        {
+            cancel.ThrowIfCancellationRequested();
+            _value = await work(connection, transaction);
+        }
+
+        public void Committed() => _result.TrySetResult(_value!);
+
+        public void Failed(Exception error) => _result.TrySetException(error);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        // Ends the writer once the writes asked for are done, then closes this file's pooled connections only (which checkpoints the log into the file),
         // never another store's in the same process.
+        _writes.Writer.TryComplete();
+        await _writer;
         using (var connection = new SqliteConnection(_connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
-        _writer.Dispose();
-        return ValueTask.CompletedTask;
     }
 }
 
