@@ -71,8 +71,8 @@ public sealed class UiEventSystem
         }
     }
 
-    /// <summary>Moves the focus for one frame's arrows and D-pad, but the keys that tapped the
-    /// screen centre (Up while nothing has the focus).</summary>
+    /// <summary>Moves the focus for one frame's arrows and D-pad, leaving out the keys that
+    /// tapped the screen centre (Up while nothing has the focus).</summary>
     internal void ProcessKeys(List<SceneObject> uiDrawOrder, InputKeys pressed, InputKeys centreTaps, Vector2 screen)
     {
         RefreshFocus(uiDrawOrder, screen);

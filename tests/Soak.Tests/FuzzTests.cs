@@ -18,7 +18,8 @@ public sealed class FuzzTests : IDisposable
     private static readonly string[] ScriptLines =
     [
         "wait {n}", "wait -{n}", "wait", "dt 0.0{n}", "dt {w}", "tap", "tap {n} {n}", "tap {n}", "press {n} {n}", "move {n} {n}",
-        "release", "click Play", "click Market", "click ButtonRes", "click {w}", "key back", "key {w}", "focus lost",
+        "release", "click Play", "click Market", "click ButtonRes", "click {w}", "key back", "key {w}", "key space", "key enter", "key down",
+        "key right", "key p", "key escape", "pad a", "pad start", "pad up", "pad {w}", "focus lost",
         "focus gained", "app pause", "app resume", "pref set savePara int {n}", "pref set saveThema int {n}",
         "pref set camYuk float {n}.5", "pref set {w} float {w}", "ads fill on", "ads fill off", "ads {w}", "ad finish", "ad skip",
         "signin accept", "signin decline", "services offline", "services online", "# {w}", "{w}", "{w} {w} {w}", "",
