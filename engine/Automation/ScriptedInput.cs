@@ -51,6 +51,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Lets go where the pointer is. A release while nothing is held shows no edge.</summary>
     public void Release() => _queue.Enqueue(new InputEvent(EventKind.Release, default));
 
+    /// <summary>Lets go at <paramref name="at"/>: the pointer moves there and lets go in the same
+    /// frame, as a finger lifted after sliding off does.</summary>
+    public void Release(Vector2 at) => _queue.Enqueue(new InputEvent(EventKind.ReleaseAt, at));
+
     public void Back() => _queue.Enqueue(new InputEvent(EventKind.Back, default));
 
     /// <summary>A key or gamepad button down in the next free frame, up in the one after.
@@ -92,14 +96,18 @@ public sealed class ScriptedInput : IInputSource
     {
         switch (e.Kind)
         {
-            case EventKind.Press or EventKind.Move or EventKind.Release:
+            case EventKind.Press or EventKind.Move or EventKind.Release or EventKind.ReleaseAt:
                 if (frame.Pointer)
                 {
                     return false;
                 }
                 frame.Pointer = true;
                 _ownsPointer = true;
-                if (e.Kind == EventKind.Release)
+                if (e.Kind == EventKind.ReleaseAt)
+                {
+                    _position = e.Position;
+                }
+                if (e.Kind is EventKind.Release or EventKind.ReleaseAt)
                 {
                     frame.Released = _down;
                     _down = false;
@@ -206,6 +214,7 @@ public sealed class ScriptedInput : IInputSource
         Press,
         Move,
         Release,
+        ReleaseAt,
         Back,
         FocusGained,
         FocusLost,

@@ -24,6 +24,9 @@ public struct DrawCommand
     /// around their shape (a label's outline) instead of filled.</summary>
     public float Stroke;
 
+    /// <summary>Drawn in shades of grey (a disabled button's look); the colour still tints it.</summary>
+    public bool Greyed;
+
     /// <summary>The name of the object that asked for it, for tests and traces.</summary>
     public string Source;
 }

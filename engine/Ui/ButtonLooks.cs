@@ -16,7 +16,8 @@ internal static class ButtonLooks
     /// <summary>How much darker a held button is drawn.</summary>
     public const float PressedShade = 0.8f;
 
-    // A disabled button's colours keep a tenth of their saturation and lose a little light.
+    // A disabled button is drawn greyed (its pictures by the backend), and its colours keep a
+    // tenth of their saturation and lose a little light.
     private const float DisabledSaturation = 0.1f;
     private const float DisabledShade = 0.85f;
 
@@ -85,6 +86,7 @@ internal static class ButtonLooks
         for (int i = start; i < list.Count; i++)
         {
             ref DrawCommand cmd = ref list[i];
+            cmd.Greyed = true;
             Color c = cmd.Color;
             float grey = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
             cmd.Color = new Color(

@@ -129,6 +129,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         }
         _blend = BlendMode.Alpha;
         ApplyBlend(BlendMode.Alpha);
+        _greyed = false;
         ReadOnlySpan<DrawCommand> items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -157,6 +158,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             _clipDepth = 0;
             Raylib.EndScissorMode();
         }
+        SetGreyed(false);
         Raylib.EndBlendMode();
         if (halvings > 0)
         {
@@ -333,6 +335,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             return;
         }
         SetBlend(cmd.Blend);
+        SetGreyed(cmd.Greyed);
         Rectangle region = tex.Region;
         var source = new Rectangle(
             region.X + picture.U0 * region.Width,
@@ -356,6 +359,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
     private void DrawRect(in DrawCommand cmd)
     {
         SetBlend(cmd.Blend);
+        SetGreyed(cmd.Greyed);
         Vector2 center = Letterbox.UiToScreen(cmd.Center, _height);
         var rect = new Rectangle(center.X, center.Y, cmd.Size.X, cmd.Size.Y);
         Raylib.DrawRectanglePro(rect, cmd.Size * 0.5f, Letterbox.UiToScreenRotation(cmd.Rotation), RaylibColors.ToRaylib(cmd.Color));
@@ -370,6 +374,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             return;
         }
         SetBlend(cmd.Blend);
+        SetGreyed(cmd.Greyed);
         FontFace face = label.Face;
         Vector2 extent = _fonts.MeasurePerPixel(label) * size;
         Vector2 origin = label.Alignment switch
@@ -466,6 +471,64 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    // Greys what it draws by its luminance, keeping alpha; raylib's default vertex stage feeds it.
+    private const string GreyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(vec3(dot(c.rgb, vec3(0.3, 0.59, 0.11))), c.a);
+        }
+        """;
+
+    private Shader _grey;
+    private bool _greyTried;
+    private bool _greyed;
+
+    private void SetGreyed(bool greyed)
+    {
+        // Every switch ends raylib's batch, so switch only on a change.
+        if (greyed == _greyed)
+        {
+            return;
+        }
+        if (greyed && !TryGetGrey())
+        {
+            // No shader on this card: the colours alone show the look.
+            return;
+        }
+        _greyed = greyed;
+        if (greyed)
+        {
+            Raylib.BeginShaderMode(_grey);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    // Made on first need and tried once only.
+    private bool TryGetGrey()
+    {
+        if (!_greyTried)
+        {
+            _greyTried = true;
+            _grey = Raylib.LoadShaderFromMemory(null, GreyFragment);
+            if (!Raylib.IsShaderValid(_grey))
+            {
+                GameLog.Diagnostics("The grey shader could not be made; disabled buttons are only dimmed.");
+                _grey = default;
+            }
+        }
+        return _grey.Id != 0;
+    }
+
     private void SetBlend(BlendMode blend)
     {
         // Every switch ends raylib's batch, so switch only on a change.
@@ -500,6 +563,10 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             return;
         }
         _disposed = true;
+        if (_grey.Id != 0)
+        {
+            Raylib.UnloadShader(_grey);
+        }
         _fonts.Dispose();
         _textures.Dispose();
         for (int i = 0; i < _smaller.Length; i++)

@@ -201,5 +201,5 @@ public sealed class CommandLineTests : IDisposable
         return data;
     }
 
-    private static CultureScope? Scope(string culture) => culture.Length == 0 ? null : new CultureScope(culture);
+    private static CultureSwap? Scope(string culture) => culture.Length == 0 ? null : new CultureSwap(culture);
 }

@@ -58,6 +58,31 @@ public sealed class ScriptInputTests
     }
 
     [Fact]
+    public void AReleaseAtAPlaceMovesThereAndLetsGoInTheSameFrame()
+    {
+        var input = new ScriptedInput();
+        var snapshot = new Gapswing.Engine.Input.InputSnapshot();
+        input.Press(new System.Numerics.Vector2(10f, 10f));
+        input.Release(new System.Numerics.Vector2(30f, 40f));
+        input.Release(new System.Numerics.Vector2(50f, 60f));
+
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            snapshot.BeginFrame();
+            input.Sample(snapshot);
+            seen.Add($"{snapshot.PointerPosition.X},{snapshot.PointerPosition.Y} down={snapshot.PointerDown} "
+                + $"press={snapshot.PointerPressed} release={snapshot.PointerReleased}");
+        }
+
+        // A release with nothing held moves the pointer and shows no edge, as "release" does.
+        Assert.Equal(
+            ["10,10 down=True press=True release=False", "30,40 down=False press=False release=True",
+                "50,60 down=False press=False release=False"],
+            seen);
+    }
+
+    [Fact]
     public void LaterCommandsQueueBehindEarlierOnes()
     {
         (GameHost host, ScriptRunner runner, InputProbe probe) = Start("tap 1 1\nwait 1\ntap 2 2\nwait 3");

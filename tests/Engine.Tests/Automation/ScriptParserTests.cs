@@ -65,7 +65,7 @@ public sealed class ScriptParserTests
     [MemberData(nameof(GoodLines))]
     public void EachCommandParses(string culture, string line, string expected)
     {
-        using CultureScope? scope = culture.Length == 0 ? null : new CultureScope(culture);
+        using CultureSwap? scope = culture.Length == 0 ? null : new CultureSwap(culture);
 
         Script script = ScriptParser.Parse(line, "s.txt");
 
@@ -121,7 +121,7 @@ public sealed class ScriptParserTests
     [InlineData("trace \"t.jsonl A", 1, "closing")]
     public void BadLinesNameTheirLine(string text, int line, string fragment)
     {
-        using var scope = new CultureScope("tr-TR");
+        using var scope = new CultureSwap("tr-TR");
 
         Script script = ScriptParser.Parse(text, "bozuk.txt");
 

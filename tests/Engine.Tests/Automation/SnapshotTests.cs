@@ -20,7 +20,7 @@ public sealed class SnapshotTests
     [InlineData("de-DE")]
     public void TopLevelFieldsAndPrefsReadBackExactly(string culture)
     {
-        using CultureScope? scope = culture.Length == 0 ? null : new CultureScope(culture);
+        using CultureSwap? scope = culture.Length == 0 ? null : new CultureSwap(culture);
         GameHost host = StartHost();
         host.Prefs.SetInt("savePara", 250);
         host.Prefs.SetFloat("hız", 0.1f);

@@ -18,7 +18,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void OneFrameRunsItsPartsInTheEngineOrder()
     {
-        var pointer = new ScriptedPointer { OnSample = () => _log.Add("input") };
+        var pointer = new TestInput { OnSample = () => _log.Add("input") };
         GameHost? hostRef = null;
         GameHost host = TestHost.Start(
             scene =>
@@ -84,7 +84,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void FrameHooksRunAtTheStartOfTheirPhaseByTheirStatedOrder()
     {
-        var pointer = new ScriptedPointer { OnSample = () => _log.Add("input") };
+        var pointer = new TestInput { OnSample = () => _log.Add("input") };
         GameHost host = TestHost.Start(
             scene => scene.Create("Stepper").Add(new Probe(_log)),
             surface: new LoggingSurface(_log));
@@ -137,7 +137,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void AnAfterInputHookSeesTheSourcesInputAndCanTakeATouchBeforeTheUi()
     {
-        var pointer = new ScriptedPointer();
+        var pointer = new TestInput();
         int clicks = 0;
         GameHost host = TestHost.Start(scene =>
         {

@@ -67,7 +67,7 @@ public sealed class LifecycleTests
     [InlineData(AddedDuring.ContactEnter)]
     public void CopyMadeDuringAFrameIsCreatedAndEnabledAtOnceAndSteppedFromTheNextFrame(AddedDuring when)
     {
-        var pointer = new ScriptedPointer();
+        var pointer = new TestInput();
         SceneObject? copy = null;
         void MakeCopy(Scene scene)
         {

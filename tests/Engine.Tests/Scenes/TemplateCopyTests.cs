@@ -124,7 +124,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void ButtonCopyHasNoneOfTheOriginalsClickHandlers()
     {
-        var pointer = new ScriptedPointer();
+        var pointer = new TestInput();
         int originalClicks = 0;
         int copyClicks = 0;
         GameHost host = TestHost.Start(scene =>

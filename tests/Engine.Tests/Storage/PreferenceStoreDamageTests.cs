@@ -70,7 +70,7 @@ public sealed class PreferenceStoreDamageTests : IDisposable
     public void SecondDamageNeverOverwritesTheFirstCopy(string culture)
     {
         // th-TH counts years in its own calendar; the copy's name must not follow it.
-        using var scope = new CultureScope(culture);
+        using var scope = new CultureSwap(culture);
         byte[] first = Encoding.UTF8.GetBytes("first damage");
         byte[] second = Encoding.UTF8.GetBytes("second damage");
 

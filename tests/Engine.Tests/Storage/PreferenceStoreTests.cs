@@ -187,7 +187,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         // Under tr-TR a culture-aware or case-blind key comparison merges some of these.
         string[] keys = ["saveThema", "savethema", "SAVETHEMA", "i", "I", "ı", "İ", "buy1"];
-        using (new CultureScope(culture))
+        using (new CultureSwap(culture))
         {
             using (PreferenceStore store = OpenFile())
             {

@@ -20,7 +20,7 @@ public sealed class ButtonLookTests
     private static readonly Vector2 Off = new(100f, 100f);
     private static readonly Color Blue = new(0.2f, 0.4f, 1f, 1f);
 
-    private readonly ScriptedPointer _pointer = new();
+    private readonly TestInput _pointer = new();
 
     // The button "A" with a child picture "Face" offset 40 px right; "where" is where the
     // pointer goes after the press: "stay", "off" (slid off the button) or "release".
@@ -103,6 +103,7 @@ public sealed class ButtonLookTests
         Assert.Equal(backing ? 2 : 1, draws.Count);
         DrawCommand picture = draws[^1];
         Assert.Equal(alpha, picture.Color.A);
+        Assert.Equal(greyed, picture.Greyed);
         if (greyed)
         {
             // Nearly grey: the blue channel is close to the others.
@@ -127,6 +128,7 @@ public sealed class ButtonLookTests
         host.Run(1);
         Assert.Equal("Normal", LookInSnapshot(host));
         Assert.Equal(Blue.WithAlpha(alpha), DrawOf(host, "Face").Color);
+        Assert.False(DrawOf(host, "Face").Greyed);
     }
 
     [Fact]

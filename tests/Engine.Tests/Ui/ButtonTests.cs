@@ -16,7 +16,7 @@ public sealed class ButtonTests
     private static readonly Vector2 Off = new(100f, 100f);
 
     private readonly Dictionary<string, int> _clicks = new(StringComparer.Ordinal) { ["A"] = 0, ["B"] = 0 };
-    private readonly ScriptedPointer _pointer = new();
+    private readonly TestInput _pointer = new();
 
     [Theory]
     [InlineData("plain", "A", "A", "A", "A")]

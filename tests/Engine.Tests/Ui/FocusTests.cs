@@ -24,7 +24,7 @@ public sealed class FocusTests
 
     private readonly Dictionary<string, int> _clicks = new(StringComparer.Ordinal);
     private readonly KeyFeed _keys = new();
-    private readonly ScriptedPointer _pointer = new();
+    private readonly TestInput _pointer = new();
 
     [Theory]
     [InlineData("plain", "down", "C")]                        // the first arrow: the target nearest the centre

@@ -120,6 +120,12 @@ public sealed class WindowSmokeTests
         content.Add(new UiImage { Size = new Vector2(400f, 80f), Color = new Color(0.9f, 0.1f, 0.6f, 1f) });
         list.Add(new ScrollView { Content = content, ViewportSize = new Vector2(200f, 120f) });
 
+        // A button that cannot be pressed: its red picture is drawn in grey.
+        SceneObject off = scene.Create("OffButton", space: ObjectSpace.Ui);
+        off.LocalPosition = new Vector3(820f, 1160f, 0f);
+        off.Add(new UiImage { Picture = red, Size = new Vector2(100f, 100f) });
+        off.Add(new ButtonControl { Interactable = false });
+
         SceneObject button = scene.Create("PlayButton", space: ObjectSpace.Ui);
         button.LocalPosition = new Vector3(540f, 300f, 0f);
         button.Add(new UiImage { Picture = white, Size = new Vector2(400f, 160f), Color = new Color(0.2f, 0.8f, 0.3f, 1f) });
@@ -166,6 +172,8 @@ public sealed class WindowSmokeTests
         AssertNear(png[200, 1920 - 700], 255, 128, 0, "the plain UI rectangle");
         AssertNear(png[540, 1920 - 300], 51, 204, 77, "the button");
         AssertNear(png[820, 1920 - 800], 230, 26, 153, "the scroll view's content inside its window");
+        // Red's luminance (0.3), dimmed by the look's 0.85: an even grey.
+        AssertNear(png[820, 1920 - 1160], 65, 65, 65, "the disabled button's greyed picture", tolerance: 6);
         AssertNear(png[715, 1920 - 800], 26, 51, 128, "the content cut off left of the window");
         AssertNear(png[925, 1920 - 800], 26, 51, 128, "the content cut off right of the window");
         AssertNear(png[540, 1920 - 1200], 26, 51, 128, "the tinted backdrop");

@@ -5,13 +5,12 @@ using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
 using Gapswing.Scenes;
-using Gapswing.Tests.Shared;
 
 namespace Gapswing.Game.Tests.Harness;
 
 public sealed class GameHarness : IDisposable
 {
-    private readonly HarnessInput _input = new();
+    private readonly TestInput _input = new();
 
     public GameHarness(int scene, int width = 1080, int height = 1920, int seed = 1,
         PreferenceStore? prefs = null, ScreenInfo? screen = null, float dt = 1f / 60f)
@@ -77,16 +76,16 @@ public sealed class GameHarness : IDisposable
     /// <summary>Press in the next frame, release in the one after (two frames run).</summary>
     public void Tap(float x, float y)
     {
-        _input.Queue(new Vector2(x, y), press: true);
+        _input.Press(new Vector2(x, y));
         Step();
-        _input.Queue(new Vector2(x, y), press: false);
+        _input.Release(new Vector2(x, y));
         Step();
     }
 
     /// <summary>A press at the screen centre seen by the next frame, without a release (one frame runs).</summary>
     public void PressCentre()
     {
-        _input.Queue(new Vector2(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.5f), press: true);
+        _input.Press(new Vector2(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.5f));
         Step();
     }
 
@@ -117,42 +116,42 @@ public sealed class GameHarness : IDisposable
     /// <summary>A press at (x, y) held down, for drags (one frame runs).</summary>
     public void Press(float x, float y)
     {
-        _input.Queue(new Vector2(x, y), press: true);
+        _input.Press(new Vector2(x, y));
         Step();
     }
 
     /// <summary>The held pointer moves to (x, y) (one frame runs).</summary>
     public void MoveTo(float x, float y)
     {
-        _input.MoveTo(new Vector2(x, y));
+        _input.Move(new Vector2(x, y));
         Step();
     }
 
     /// <summary>The held pointer lets go where it is (one frame runs).</summary>
     public void Release()
     {
-        _input.Queue(_input.Position, press: false);
+        _input.Release();
         Step();
     }
 
     /// <summary>Back key seen by the next frame (one frame runs).</summary>
     public void Back()
     {
-        _input.BackNext = true;
+        _input.Back();
         Step();
     }
 
     /// <summary>Focus change seen by the next frame (one frame runs).</summary>
     public void Focus(bool gained)
     {
-        _input.FocusNext = gained;
+        _input.Focus(gained);
         Step();
     }
 
     /// <summary>App pause notification (minimised or restored) seen by the next frame (one frame runs).</summary>
     public void AppPause(bool paused)
     {
-        _input.PauseNext = paused;
+        _input.Pause(paused);
         Step();
     }
 

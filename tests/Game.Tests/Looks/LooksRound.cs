@@ -1,5 +1,4 @@
-// Opens the real round scene for the looks' tests with the looks wired in, whether or not the
-// round's builder does it yet, and with the theme and screen a test asks for.
+// Opens the real round scene for the looks' tests, with the theme and screen a test asks for.
 using Gapswing.Engine.Rendering;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
@@ -25,18 +24,15 @@ internal static class LooksRound
         return new GameHarness(Catalog(afterBuild), SceneTable.Round, screen, prefs: prefs, dt: dt);
     }
 
-    /// <summary>The game's scenes, with the round wired for its looks if its builder does not
-    /// do it itself.</summary>
+    /// <summary>The game's scenes; <paramref name="afterBuild"/> may change the round once built.</summary>
     public static SceneCatalog Catalog(Action<Scene>? afterBuild = null) =>
-        SceneTable.Create().Add(SceneTable.Round, "round", scene =>
-        {
-            RoundScene.Build(scene);
-            if (scene.Find(RoundNames.BackG).Get<EyeDriver>() is null)
+        afterBuild is null
+            ? SceneTable.Create()
+            : SceneTable.Create().Add(SceneTable.Round, "round", scene =>
             {
-                RoundLooks.Wire(scene);
-            }
-            afterBuild?.Invoke(scene);
-        });
+                RoundScene.Build(scene);
+                afterBuild(scene);
+            });
 
     public static arkaPlan Background(this GameHarness g) => g.Get<arkaPlan>(RoundNames.BackG);
 

@@ -105,30 +105,14 @@ public sealed class ThemeTests
     }
 
     [Fact]
-    public void Wiring_twice_adds_nothing_more()
+    public void The_eye_template_is_the_scenes_own_still_and_invisible_with_one_eye_step()
     {
-        using GameHarness g = LooksRound.Open(4, afterBuild: scene =>
-        {
-            int objects = scene.Objects.Count;
-            int components = CountComponents(scene);
-            RoundLooks.Wire(scene);
-            Assert.Equal(objects, scene.Objects.Count);
-            Assert.Equal(components, CountComponents(scene));
-        });
+        using GameHarness g = LooksRound.Open(4);
+        Assert.Single(g.Find(RoundNames.BackG).Components, c => c is EyeDriver);
         SceneObject template = g.Background().eyesM;
         Assert.Same(g.Find(RoundNames.eyesM), template);
         Assert.False(template.Require<AnimationPlayer>().Enabled);
         Assert.Equal(0f, template.Require<SpriteRenderer>().Color.A);
-    }
-
-    private static int CountComponents(Scene scene)
-    {
-        int n = 0;
-        foreach (SceneObject o in scene.Objects)
-        {
-            n += o.Components.Count;
-        }
-        return n;
     }
 
     private static void PlantMarkers(Scene scene)

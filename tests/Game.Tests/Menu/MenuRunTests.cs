@@ -9,10 +9,9 @@ namespace Gapswing.Game.Tests.Menu;
 
 public sealed class MenuRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "gapswing-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly StringWriter _errors = new();
 
-    public MenuRunTests() => Directory.CreateDirectory(_folder);
 
     [Fact]
     public void A_first_launch_through_the_splash_writes_the_first_values()
@@ -52,27 +51,17 @@ public sealed class MenuRunTests : IDisposable
         Assert.Equal(JsonValueKind.Null, dump.GetProperty("toast").ValueKind);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder does no harm.
-        }
-    }
+    public void Dispose() => _temp.Dispose();
 
     private (int Code, JsonElement Dump) Run(int scene, params string[] script)
     {
-        string scriptFile = Path.Combine(_folder, "run.txt");
-        string dumpFile = Path.Combine(_folder, "dump.json");
+        string scriptFile = _temp.File("run.txt");
+        string dumpFile = _temp.File("dump.json");
         File.WriteAllLines(scriptFile, script);
         string[] args =
         [
             "--headless", "--seed", "3", "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_folder, "data"), "--script", scriptFile, "--dump", dumpFile,
+            "--data-dir", _temp.File("data"), "--script", scriptFile, "--dump", dumpFile,
         ];
         int code = GameRunner.Run(args, SceneTable.Create, static (host, _) => PlatformSetup.Install(host),
             new GameRunnerSettings { CreateBackend = Program.CreateBackend, Output = TextWriter.Null, Error = _errors });

@@ -50,18 +50,10 @@ public sealed class CloudRecordTests
     {
         PreferenceStore prefs = PreferenceStore.InMemory();
         prefs.SetInt(PrefKeys.savePara, -1234567);
-        System.Globalization.CultureInfo before = System.Globalization.CultureInfo.CurrentCulture;
-        try
+        foreach (string culture in (string[])["tr-TR", "de-DE", "ar-SA", "fa-IR"])
         {
-            foreach (string culture in (string[])["tr-TR", "de-DE", "ar-SA", "fa-IR"])
-            {
-                System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
-                Assert.Equal("-1234567:0:0:0:0:0", CloudRecord.Text(prefs));
-            }
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = before;
+            using var swap = new CultureSwap(culture);
+            Assert.Equal("-1234567:0:0:0:0:0", CloudRecord.Text(prefs));
         }
     }
 

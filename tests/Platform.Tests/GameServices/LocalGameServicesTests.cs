@@ -534,25 +534,17 @@ public sealed class LocalGameServicesTests
     public void The_snapshot_shows_a_saved_games_description_without_its_moment(string culture, string text, string expected)
     {
         // The game puts the local time there; a replay at another hour must give the same snapshot.
-        CultureInfo before = CultureInfo.CurrentCulture;
-        try
+        using var swap = new CultureSwap(culture);
+        (StandInHost run, LocalGameServices services) = Make();
+        (_, SavedGameMetadata? game) = Open(run, services);
+        Commit(run, services, game!, text);
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-            (StandInHost run, LocalGameServices services) = Make();
-            (_, SavedGameMetadata? game) = Open(run, services);
-            Commit(run, services, game!, text);
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                GameServicesSnapshot.Write(writer, services);
-            }
-            using JsonDocument doc = JsonDocument.Parse(buffer.ToArray());
-            Assert.Equal(expected, doc.RootElement.GetProperty("savedGames").GetProperty("AutoSave").GetProperty("description").GetString());
+            GameServicesSnapshot.Write(writer, services);
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = before;
-        }
+        using JsonDocument doc = JsonDocument.Parse(buffer.ToArray());
+        Assert.Equal(expected, doc.RootElement.GetProperty("savedGames").GetProperty("AutoSave").GetProperty("description").GetString());
     }
 
     [Theory]

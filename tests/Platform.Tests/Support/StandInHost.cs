@@ -5,13 +5,12 @@ using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Scenes;
 using Gapswing.Engine.Storage;
 using Gapswing.Engine.Ui;
-using Gapswing.Tests.Shared;
 
 namespace Gapswing.Platform.Tests.Support;
 
 internal sealed class StandInHost
 {
-    private readonly HarnessInput _input = new();
+    private readonly TestInput _input = new();
 
     public StandInHost(Action<GameHost> install, int seed = 1, float dt = 1f / 60f, PreferenceStore? prefs = null,
         Action<Scene>? buildScene = null)
@@ -50,9 +49,9 @@ internal sealed class StandInHost
     /// <summary>Press in the next frame, release in the one after (two frames run).</summary>
     public void Tap(Vector2 at)
     {
-        _input.Queue(at, press: true);
+        _input.Press(at);
         Step();
-        _input.Queue(at, press: false);
+        _input.Release(at);
         Step();
     }
 
@@ -62,13 +61,16 @@ internal sealed class StandInHost
     public void Key(InputKeys key)
     {
         _input.KeysNext = key;
-        _input.BackNext = (key & InputKeys.Back) != 0;
+        if ((key & InputKeys.Back) != 0)
+        {
+            _input.Back();
+        }
         Step(2);
     }
 
     public void Back()
     {
-        _input.BackNext = true;
+        _input.Back();
         Step();
     }
 

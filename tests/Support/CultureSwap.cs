@@ -1,9 +1,11 @@
-// Engine tests: runs a block under another culture (tr-TR for the dotted and dotless i).
+// Tests: runs a block under another culture (tr-TR for the dotted and dotless i, de-DE for the
+// decimal comma) and restores the thread's own afterwards.
 using System.Globalization;
 
-namespace Gapswing.Engine.Tests.Support;
+namespace Gapswing.Tests.Support;
 
-internal sealed class CultureSwap : IDisposable
+/// <summary>Sets the current culture and UI culture to <c>name</c> until disposed.</summary>
+public sealed class CultureSwap : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
