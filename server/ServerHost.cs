@@ -61,6 +61,7 @@ public static class ServerHost
         builder.Services.AddSingleton(Options.Create(options));
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<RedeemLimiter>();
+        builder.Services.AddSingleton<PageCache>();
         builder.Services.AddSingleton(services => new Store(Database.Create(options), services.GetRequiredService<TimeProvider>()));
         builder.Services.AddHostedService<RequestPruner>();
         builder.Services.AddRateLimiter(limits => AddLimits(limits, options));
@@ -129,14 +130,26 @@ public static class ServerHost
         return $"{parts.Host}:{parts.Port}/{parts.Database}";
     }
 
-    private static async Task Page(HttpContext context, Store store, TimeProvider clock)
+    private static async Task Page(HttpContext context, Store store, TimeProvider clock, PageCache cache)
     {
-        List<ScoreRow> rows = await store.ScoresAsync(Catalogue.HighScore, 0, LeaderboardPage.Rows, 0, context.RequestAborted);
+        DateTimeOffset now = clock.GetUtcNow();
+        PageCache.Rendered? cached = cache.Last;
+        string html;
+        if (cached is { } hit && now - hit.At < TimeSpan.FromSeconds(1) && now >= hit.At)
+        {
+            html = hit.Html;
+        }
+        else
+        {
+            List<ScoreRow> rows = await store.ScoresAsync(Catalogue.HighScore, 0, LeaderboardPage.Rows, 0, context.RequestAborted);
+            html = LeaderboardPage.Render(Catalogue.Leaderboard(Catalogue.HighScore)!.Title, rows, now);
+            cache.Last = new PageCache.Rendered(now, html);
+        }
         HttpResponse response = context.Response;
         response.ContentType = "text/html; charset=utf-8";
         response.Headers.CacheControl = "no-cache";
         response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
-        await response.WriteAsync(LeaderboardPage.Render(Catalogue.Leaderboard(Catalogue.HighScore)!.Title, rows, clock.GetUtcNow()), context.RequestAborted);
+        await response.WriteAsync(html, context.RequestAborted);
     }
 
     // A refused request answers its reason; anything unexpected answers a bare 500 and is logged.
@@ -220,6 +233,22 @@ public static class ServerHost
             Window = window,
             QueueLimit = 0,
         });
+}
+
+/// <summary>The public page as last rendered: anyone may ask for it, so a burst of visits costs
+/// one query a second.</summary>
+internal sealed class PageCache
+{
+    private volatile Rendered? _last;
+
+    /// <summary>Swapped whole, so a reader never sees one page's time with another's text.</summary>
+    public Rendered? Last
+    {
+        get => _last;
+        set => _last = value;
+    }
+
+    internal sealed record Rendered(DateTimeOffset At, string Html);
 }
 
 /// <summary>Forgets the request ids of achievement updates after a day, once an hour.</summary>
