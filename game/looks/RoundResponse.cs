@@ -46,6 +46,7 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
     private SceneObject _countdown = null!;
     private TextLabel _pauseCaption = null!;
     private TextLabel _pauseHint = null!;
+    private TextLabel _pauseKeys = null!;
     private SoundSource _lose = null!;
     private SoundSource _pause = null!;
     private float _fittedScale;
@@ -101,6 +102,7 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         _countdownDigit = Find(RoundNames.AdCountdownDigit).Require<TextLabel>();
         _pauseCaption = Find(RoundNames.PauseCaption).Require<TextLabel>();
         _pauseHint = Find(RoundNames.PauseHint).Require<TextLabel>();
+        _pauseKeys = Find(RoundNames.PauseKeys).Require<TextLabel>();
         _lose = Find(RoundNames.LoseSound).Require<SoundSource>();
         _pause = Find(RoundNames.PauseSound).Require<SoundSource>();
         _score = Find(RoundNames.Sayı);
@@ -293,6 +295,7 @@ public sealed class RoundResponse : Component, IFrameStep, IAppFocusListener, IA
         bool paused = _arm.pause;
         _pauseCaption.Enabled = paused;
         _pauseHint.Enabled = paused;
+        _pauseKeys.Enabled = paused;
     }
 
     private void Sounds()

@@ -49,6 +49,7 @@ public static class MenuScene
     private const float DockTop = 250f;
     private const float PurseBelowTop = 164f;
     private const float MiddleMargin = 24f;
+    private const float PanelOpenAt = 970f;
 
     // Middle: the play button and the extra-coins pill with its spinner over the coin.
     private static readonly Vector2 PlayAt = new(540f, 860f);
@@ -250,6 +251,12 @@ public static class MenuScene
         Node(scene, MenuNames.kararma, scaler, Ref(RefWidth * 0.5f, RefHeight * 0.5f))
             .Add(new UiImage { Size = DimSize, Color = Color.BlackAlpha(0f), BlocksTouches = true });
         SceneObject panel = Image(scene, MenuNames.marketV, scaler, Ref(PanelHiddenAt), MenuArt.ShopPanel, PanelSize);
+        // Open, the panel stands at 970 of the screen's height in reference pixels; where the
+        // width scale makes it reach the purse (a 3:4 tablet) it is drawn smaller to stay clear.
+        float purseBottom = refHeightOfScreen - (RefHeight - ParaAt.Y) - ParaSize.Y * 0.5f;
+        float panelRoom = (purseBottom - MiddleMargin - PanelOpenAt * refHeightOfScreen / RefHeight) / (PanelSize.Y * 0.5f);
+        float panelScale = MathF.Min(1f, panelRoom);
+        panel.LocalScale = new Vector3(panelScale, panelScale, 1f);
         panel.Require<UiImage>().BlocksTouches = true;
         // A tab that cannot be pressed is the open one, not a disabled one.
         ButtonControl tab1 = Image(scene, MenuNames.shop1, panel, new Vector2(-TabX, HeaderY), MenuArt.Tab1, TabSize).Add(new ButtonControl { ShowsDisabled = false });

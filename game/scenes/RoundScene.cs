@@ -171,6 +171,7 @@ public static class RoundScene
     // Pause: how to resume, in the middle of the dimmed round.
     private const string PauseCaptionText = "Paused";
     private const string PauseHintText = "Tap the button at the top right to resume";
+    private const string PauseKeysText = "or press P (Start on a gamepad)";
     private const float PauseCaptionFromTop = 760f;
     private const float PauseCaptionFontSize = 120f;
     private const float PauseHintGap = 120f;
@@ -330,6 +331,9 @@ public static class RoundScene
         SceneObject pauseHint = scene.Create(RoundNames.PauseHint, pauseCaption);
         pauseHint.LocalPosition = new Vector3(0f, -PauseHintGap * f, 0f);
         pauseHint.Add(new TextLabel { Text = PauseHintText, FontSize = PauseHintFontSize * f, Enabled = false }.Outlined());
+        SceneObject pauseKeys = scene.Create(RoundNames.PauseKeys, pauseCaption);
+        pauseKeys.LocalPosition = new Vector3(0f, -PauseHintGap * 1.6f * f, 0f);
+        pauseKeys.Add(new TextLabel { Text = PauseKeysText, FontSize = PauseHintFontSize * 0.85f * f, Enabled = false }.Outlined());
 
         // The hit areas are clear: their buttons' looks show on the pictures in the world.
         SlotButton(RoundNames.ButtonRes, RestartSlot, MenuButtonSize).Require<ButtonControl>().LookTarget = scene.Find(RoundNames.Restart);

@@ -88,6 +88,7 @@ public static class RoundNames
     public const string TextAdsWord = "TextAdsWord";
     public const string PauseCaption = "PauseCaption";
     public const string PauseHint = "PauseHint";
+    public const string PauseKeys = "PauseKeys";
     public const string RoundResponse = "RoundResponse";
     public const string LoseSound = "LoseSound";
     public const string PauseSound = "PauseSound";

@@ -108,6 +108,7 @@ public sealed class RoundResponseTests
         g.Step();
         Assert.True(caption.IsLive && hint.IsLive);
         Assert.Contains("resume", hint.Text, StringComparison.Ordinal);
+        Assert.True(g.Get<TextLabel>(RoundNames.PauseKeys).IsLive);
         Assert.Equal(plays, pause.PlayCount);
         g.Click(RoundNames.Pause1);
         g.Step();

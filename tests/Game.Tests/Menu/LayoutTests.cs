@@ -99,6 +99,11 @@ public sealed class LayoutTests
         Assert.True(logo.Min.X >= 0f && logo.Max.X <= width && logo.Min.Y >= 0f && logo.Max.Y <= height, $"the logo {logo} runs off the screen");
         Assert.True(logo.Max.Y <= purse.Min.Y || logo.Max.X <= purse.Min.X, $"the logo {logo} lies under the purse {purse}");
         Assert.True(coins.Min.Y >= shop.Max.Y - 60f * width / 1080f, $"the extra-coins button {coins} sits in the dock");
+
+        // The open shop stays clear of the purse, so the coins it spends stay in sight.
+        game.OpenShop();
+        (Vector2 Min, Vector2 Max) panel = Box(game, MenuNames.marketV);
+        Assert.True(panel.Max.Y <= purse.Min.Y && panel.Min.Y >= 0f, $"the open shop {panel} reaches the purse {purse} or the bottom");
     }
 
     private static (Vector2 Min, Vector2 Max) Box(GameHarness game, string name)
