@@ -149,7 +149,8 @@ public sealed class ReplayAutomation
                     // are not the game's data, nor is the log.
                     if (!Recording.IsPlainFileName(name) || name.EndsWith("-shm", StringComparison.Ordinal)
                         || name.Contains(".damaged-", StringComparison.Ordinal)
-                        || name is LogSink.FileName or LogSink.OlderFileName)
+                        || name is LogSink.FileName or LogSink.OlderFileName
+                        || _settings.PrivateFileNames.Contains(name, StringComparer.Ordinal))
                     {
                         continue;
                     }
