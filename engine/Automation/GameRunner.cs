@@ -204,7 +204,7 @@ public static class GameRunner
                 Say(LogLevel.Error, failure);
                 return ExitBadInput;
             }
-            if (!WriteOutputs(host, backend, options))
+            if (!WriteOutputs(host, backend, options) || _hooks.OutputFailed)
             {
                 return ExitBadInput;
             }
