@@ -57,7 +57,8 @@ public sealed class GameWiring
         PlatformSetup.Install(host);
         _ads.Configure(host, options);
         _services.Configure(host, options);
-        _remote.Configure(host, options);
+        _remote.Configure(host, options,
+            recorded: options.GetValue(_replay.RecordOption) is not null || options.GetValue(_replay.ReplayOption) is not null);
         AdsSnapshot.Register(host);
         TellWhenNothingIsSaved(host);
     }
