@@ -10,6 +10,7 @@ using Gapswing.Engine.Storage;
 using Gapswing.Platform;
 using Gapswing.Platform.Ads;
 using Gapswing.Platform.GameServices;
+using Gapswing.Platform.GameServices.Remote;
 using Gapswing.Platform.Toast;
 using Gapswing.Services;
 using Gapswing.State;
@@ -23,6 +24,7 @@ public sealed class GameWiring
     private readonly AutoplayAutomation _autoplay;
     private readonly AdsAutomation _ads = new();
     private readonly GameServicesAutomation _services = new();
+    private readonly RemoteServicesAutomation _remote = new();
 
     /// <summary>Adds the game's options to <paramref name="settings"/>; the autoplay prints its
     /// "coins N" lines to <paramref name="autoplayOutput"/> (stdout when null).</summary>
@@ -34,7 +36,11 @@ public sealed class GameWiring
         settings.ExtraOptions.Add(_ads.FillOption);
         settings.ExtraOptions.Add(_services.SignInOption);
         settings.ExtraOptions.Add(_services.ServicesOption);
+        settings.ExtraOptions.Add(_remote.UrlOption);
+        settings.ExtraOptions.Add(_remote.LinkOption);
+        settings.ExtraOptions.Add(_remote.NameOption);
         settings.StoreFileNames.Add(GameServicesSetup.FileName);
+        settings.PrivateFileNames.Add(RemoteServicesAutomation.AccountFileName);
         // A replay in a window of a headless record (or the other way round) must answer the
         // sign-in prompt as the recorded run did.
         _replay.RecordsDefault(_services.SignInOption, GameServicesAutomation.DefaultSignInWord);
@@ -51,6 +57,7 @@ public sealed class GameWiring
         PlatformSetup.Install(host);
         _ads.Configure(host, options);
         _services.Configure(host, options);
+        _remote.Configure(host, options);
         AdsSnapshot.Register(host);
         TellWhenNothingIsSaved(host);
     }
