@@ -409,8 +409,12 @@ public sealed class RemoteGameServicesTests : IAsyncLifetime
         Assert.False(Score(t, 99));
         Assert.False(Await<bool>(t, done => t.Remote.ReportProgress(FirstStep, 100.0, done)));
         Assert.False(Scores(t).Valid);
-        Assert.Equal(kind switch { "down" or "timeout" => SavedGameRequestStatus.TimeoutError, "500" => SavedGameRequestStatus.InternalError,
-            _ => SavedGameRequestStatus.BadInputError }, Open(t).Status);
+        Assert.Equal(kind switch
+        {
+            "down" or "timeout" => SavedGameRequestStatus.TimeoutError,
+            "500" => SavedGameRequestStatus.InternalError,
+            _ => SavedGameRequestStatus.BadInputError
+        }, Open(t).Status);
         Assert.True(t.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
         int attempts = t.Handler.Bodies.Count;
         t.Run.Step(60);
