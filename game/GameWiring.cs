@@ -10,6 +10,7 @@ using Gapswing.Engine.Storage;
 using Gapswing.Platform;
 using Gapswing.Platform.Ads;
 using Gapswing.Platform.GameServices;
+using Gapswing.Platform.GameServices.Remote;
 using Gapswing.Platform.Toast;
 using Gapswing.Services;
 using Gapswing.State;
@@ -23,6 +24,7 @@ public sealed class GameWiring
     private readonly AutoplayAutomation _autoplay;
     private readonly AdsAutomation _ads = new();
     private readonly GameServicesAutomation _services = new();
+    private readonly RemoteServicesAutomation _remote = new();
 
     /// <summary>Adds the game's options to <paramref name="settings"/>; the autoplay prints its
     /// "coins N" lines to <paramref name="autoplayOutput"/> (stdout when null).</summary>
@@ -34,7 +36,11 @@ public sealed class GameWiring
         settings.ExtraOptions.Add(_ads.FillOption);
         settings.ExtraOptions.Add(_services.SignInOption);
         settings.ExtraOptions.Add(_services.ServicesOption);
+        settings.ExtraOptions.Add(_remote.UrlOption);
+        settings.ExtraOptions.Add(_remote.LinkOption);
+        settings.ExtraOptions.Add(_remote.NameOption);
         settings.StoreFileNames.Add(GameServicesSetup.FileName);
+        settings.PrivateFileNames.Add(RemoteServicesAutomation.AccountFileName);
         // A replay in a window of a headless record (or the other way round) must answer the
         // sign-in prompt as the recorded run did.
         _replay.RecordsDefault(_services.SignInOption, GameServicesAutomation.DefaultSignInWord);
@@ -51,6 +57,8 @@ public sealed class GameWiring
         PlatformSetup.Install(host);
         _ads.Configure(host, options);
         _services.Configure(host, options);
+        _remote.Configure(host, options,
+            recorded: options.GetValue(_replay.RecordOption) is not null || options.GetValue(_replay.ReplayOption) is not null);
         AdsSnapshot.Register(host);
         TellWhenNothingIsSaved(host);
     }
@@ -59,6 +67,8 @@ public sealed class GameWiring
     public const string ReadOnlyToastText = "Progress is not saved: the data folder is read-only";
 
     public const string NotSavedToastText = "Progress is not saved: the data folder cannot be used";
+
+    public const string SavingFailedToastText = "Progress is not being saved: the disk is full or cannot be written";
 
     // The log names the folder and the reason; the player is told on screen as well.
     private static void TellWhenNothingIsSaved(GameHost host)
@@ -69,9 +79,14 @@ public sealed class GameWiring
             PreferenceStoreState.InMemory => NotSavedToastText,
             _ => null,
         };
+        IToastService? toast = host.Services.Get<IToastService>();
         if (text is not null)
         {
-            host.Services.Get<IToastService>()?.Show(text);
+            toast?.Show(text);
+        }
+        if (toast is not null)
+        {
+            host.Prefs.SavingFailed += () => toast.Show(SavingFailedToastText);
         }
     }
 }

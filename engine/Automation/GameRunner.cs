@@ -131,7 +131,7 @@ public static class GameRunner
                 error.WriteLine($"Gapswing is already running on the data folder {dataFolder}; close that copy first, or give this one another --data-dir.");
                 return ExitFolderInUse;
             }
-            _outputs = new OutputPath(dataFolder, settings.StoreFileNames);
+            _outputs = new OutputPath(dataFolder, settings.StoreFileNames.Concat(settings.PrivateFileNames));
             _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
             _sink.MakeCurrent();
             var log = new GameLog { Sink = _sink };
@@ -204,7 +204,7 @@ public static class GameRunner
                 Say(LogLevel.Error, failure);
                 return ExitBadInput;
             }
-            if (!WriteOutputs(host, backend, options))
+            if (!WriteOutputs(host, backend, options) || _hooks.OutputFailed)
             {
                 return ExitBadInput;
             }
@@ -286,7 +286,8 @@ public static class GameRunner
                     Scenes = scenes(),
                     Screen = options.Screen,
                     Seed = seed,
-                    Log = new GameLog(),
+                    // A sink that keeps nothing: the rehearsal's lines are not the run's.
+                    Log = new GameLog { Sink = new LogSink(null, null) },
                     AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
                 });
                 host.Start(options.Scene);
@@ -322,7 +323,7 @@ public static class GameRunner
         // Every output path of the command line, against the data folder the options name.
         private string? CheckOutputs(RunOptions options)
         {
-            var guard = new OutputPath(DataFolder.PathOf(options.DataDir), settings.StoreFileNames);
+            var guard = new OutputPath(DataFolder.PathOf(options.DataDir), settings.StoreFileNames.Concat(settings.PrivateFileNames));
             var problems = new List<string>();
             Add("--dump", options.DumpPath);
             Add("--screenshot", options.ScreenshotPath);

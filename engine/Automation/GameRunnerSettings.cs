@@ -28,6 +28,10 @@ public sealed class GameRunnerSettings
     /// (services.db); no output may be written over them or their -wal and -shm files.</summary>
     public List<string> StoreFileNames { get; } = [];
 
+    /// <summary>Files in the data folder that hold a secret (the services account's token): a
+    /// record never takes them, and no output may be written over them.</summary>
+    public List<string> PrivateFileNames { get; } = [];
+
     /// <summary>Printed after the options in --help: the keys, the script commands, where the
     /// data is kept. Null for nothing more.</summary>
     public Func<string>? HelpNotes { get; init; }

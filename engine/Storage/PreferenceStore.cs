@@ -57,6 +57,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _failing;
     private int _failuresInARow;
     private bool _toldReadOnly;
+    private bool _changedInMemory;
 
     private PreferenceStore(Dictionary<string, StoredValue> values, SqliteConnection? connection, string? filePath, Action<string>? log,
         PreferenceStoreState state)
@@ -91,7 +92,11 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>True while a change is held in memory only: the store is not written to a file
     /// (read-only or in memory), or a write failed and has not been saved since.</summary>
-    public bool HasUnsavedChanges => _unsaved.Count > 0;
+    /// <summary>Raised on the calling thread when writes start failing (the first failure in a
+    /// row; again after saving worked in between), so the player can be told.</summary>
+    public event Action? SavingFailed;
+
+    public bool HasUnsavedChanges => _unsaved.Count > 0 || (State != PreferenceStoreState.Durable && _changedInMemory);
 
     /// <summary>
     /// Opens the store file at <paramref name="filePath"/>, creating it and its folder when missing,
@@ -847,13 +852,14 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _failing = true;
+        SavingFailed?.Invoke();
         _log?.Invoke($"Preference store {FilePath} could not save \"{key}\" ({failure}); the value is kept in memory and saving is tried again on the next write.");
     }
 
     // A store with no file to write: the first change says so once.
     private void KeepInMemory(string key)
     {
-        _unsaved.Add(key);
+        _changedInMemory = true;
         if (_toldReadOnly || State != PreferenceStoreState.ReadOnly)
         {
             return;

@@ -70,6 +70,20 @@ public sealed class AccountTests
         Assert.Equal(HttpStatusCode.OK, (await other.GetAsync("/v1/me")).Status);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task A_link_code_tried_by_many_computers_at_once_links_exactly_one(string store)
+    {
+        await using TestServer server = await TestServer.StartAsync(store, new Dictionary<string, string> { ["RedeemsPerMinute"] = "100" });
+        Player player = await server.SignInAsync();
+        string code = (await player.PostAsync("/v1/link-codes")).Body.GetProperty("code").GetString()!;
+        (HttpStatusCode Status, JsonElement Body)[] tries = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Redeem(server, code)));
+        Assert.Single(tries, t => t.Status == HttpStatusCode.Created);
+        Assert.All(tries, t => Assert.True(t.Status is HttpStatusCode.Created or HttpStatusCode.NotFound, t.Status.ToString()));
+        (_, JsonElement devices) = await player.GetAsync("/v1/devices");
+        Assert.Equal(2, devices.GetProperty("devices").GetArrayLength());
+    }
+
     private static Task<(HttpStatusCode Status, JsonElement Body)> Redeem(TestServer server, string code) =>
         Player.SendAsync(server.Http, null, HttpMethod.Post, "/v1/link-codes/redeem", JsonSerializer.Serialize(new { code }));
 

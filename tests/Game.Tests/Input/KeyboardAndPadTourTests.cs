@@ -219,6 +219,27 @@ public sealed class KeyboardAndPadTourTests : IDisposable
         Assert.True(Has(still, "AdOverlay"));
     }
 
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_round_ends_continue_offer_without_a_pointer(string down, string up, string right, string press, string tap, string pause, string back)
+    {
+        _ = (up, right, pause, back);
+        string D(string name) => Path.Combine(_folder.Path, name + ".json");
+        string script = Path.Combine(_folder.Path, "s.txt");
+        // Seed 3 scores before it loses, so the round-end menu offers to continue with an ad.
+        File.WriteAllLines(script,
+        [
+            "wait 30", tap, "wait 1500", down, "wait 2", down, "wait 2", "dump " + D("offer"),
+            press, "wait 20", "dump " + D("ad"),
+        ]);
+        Wired(["--headless", "--scene", "2", "--seed", "3", "--script", script, "--data-dir", Path.Combine(_folder.Path, "data")]);
+
+        Assert.Equal(RoundNames.ButtonAds, Focus(D("offer")));
+        using JsonDocument ad = Read(D("ad"));
+        Assert.True(Has(ad, "AdOverlay"));
+        Assert.Equal("AdCloseButton", ad.RootElement.GetProperty("focus").GetString());
+    }
+
     [Fact]
     public void A_run_played_by_keys_and_pad_replays_to_the_same_snapshot()
     {

@@ -62,43 +62,29 @@ public sealed class SettingsTests
     [MemberData(nameof(Switches))]
     public void Each_switch_flips_its_key_and_the_choice_survives_a_relaunch(string button, string key, string on, string off)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var temp = new TempFolder("gapswing-tests-");
+        string folder = temp.Path;
         string file = Path.Combine(folder, "prefs.db");
-        try
+        using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
         {
-            using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
-            {
-                OpenTray(game);
-                game.Click(button);
-                Assert.Equal(0, game.Prefs.GetInt(key));
-                Assert.Equal(off, game.Get<UiImage>(button).Picture!.Name);
-            }
-            using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
-            {
-                Assert.Equal(0, game.Prefs.GetInt(key));
-                Assert.Equal(off, game.Get<UiImage>(button).Picture!.Name);
-                OpenTray(game);
-                game.Click(button);
-                Assert.Equal(1, game.Prefs.GetInt(key));
-                Assert.Equal(on, game.Get<UiImage>(button).Picture!.Name);
-            }
-            using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
-            {
-                Assert.Equal(1, game.Prefs.GetInt(key));
-                Assert.Equal(on, game.Get<UiImage>(button).Picture!.Name);
-            }
+            OpenTray(game);
+            game.Click(button);
+            Assert.Equal(0, game.Prefs.GetInt(key));
+            Assert.Equal(off, game.Get<UiImage>(button).Picture!.Name);
         }
-        finally
+        using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder does no harm.
-            }
+            Assert.Equal(0, game.Prefs.GetInt(key));
+            Assert.Equal(off, game.Get<UiImage>(button).Picture!.Name);
+            OpenTray(game);
+            game.Click(button);
+            Assert.Equal(1, game.Prefs.GetInt(key));
+            Assert.Equal(on, game.Get<UiImage>(button).Picture!.Name);
+        }
+        using (GameHarness game = MenuKit.StartMenu(PreferenceStore.Open(file, static _ => { })))
+        {
+            Assert.Equal(1, game.Prefs.GetInt(key));
+            Assert.Equal(on, game.Get<UiImage>(button).Picture!.Name);
         }
     }
 

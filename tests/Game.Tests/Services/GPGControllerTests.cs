@@ -145,26 +145,20 @@ public sealed class GPGControllerTests
     [Fact]
     public void The_sync_reports_the_best_score_and_brings_the_boards_value_back_higher_or_lower()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-gpg-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("gapswing-gpg-");
+        string folder = temp.Path;
         string db = Path.Combine(folder, "services.db");
-        try
+        using (GameHarness first = SignedInMenu(ServicesKit.Store((PrefKeys.saveSayac, 55)), db))
         {
-            using (GameHarness first = SignedInMenu(ServicesKit.Store((PrefKeys.saveSayac, 55)), db))
-            {
-                Assert.Equal(55, first.Account().Scores[GPGSIds.leaderboard_high_score]);
-                first.Account().Dispose();
-            }
-
-            using GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.saveSayac, 40)), db);
-
-            Assert.Equal(55, g.Prefs.GetInt(PrefKeys.saveSayac));
-            Assert.Equal("55", g.Get<TextLabel>(MenuNames.bestScoreAna).Text);
-            g.Account().Dispose();
+            Assert.Equal(55, first.Account().Scores[GPGSIds.leaderboard_high_score]);
+            first.Account().Dispose();
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        using GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.saveSayac, 40)), db);
+
+        Assert.Equal(55, g.Prefs.GetInt(PrefKeys.saveSayac));
+        Assert.Equal("55", g.Get<TextLabel>(MenuNames.bestScoreAna).Text);
+        g.Account().Dispose();
     }
 
     [Theory]
@@ -233,43 +227,37 @@ public sealed class GPGControllerTests
     [Fact]
     public void A_lost_round_writes_the_record_with_its_metadata_and_a_new_device_reads_it_back()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-gpg-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("gapswing-gpg-");
+        string folder = temp.Path;
         string db = Path.Combine(folder, "services.db");
-        try
+        using (GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.savePara, 120), (PrefKeys.buy3, 1)), db))
         {
-            using (GameHarness g = SignedInMenu(ServicesKit.Store((PrefKeys.savePara, 120), (PrefKeys.buy3, 1)), db))
+            g.Host.LoadScene(SceneTable.Round);
+            g.Step(ServicesKit.LoadFrames);
+            g.StartRound();
+            g.Lose();
+            g.Step(ServicesKit.RequestFrames * 3);
+
+            Assert.Equal("120:0:0:1:0:10", Record(g));
+            Assert.Equal(120, g.Prefs.GetInt(CloudRecord.SyncedParaKey));
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
             {
-                g.Host.LoadScene(SceneTable.Round);
-                g.Step(ServicesKit.LoadFrames);
-                g.StartRound();
-                g.Lose();
-                g.Step(ServicesKit.RequestFrames * 3);
-
-                Assert.Equal("120:0:0:1:0:10", Record(g));
-                Assert.Equal(120, g.Prefs.GetInt(CloudRecord.SyncedParaKey));
-                using var buffer = new MemoryStream();
-                using (var writer = new Utf8JsonWriter(buffer))
-                {
-                    GameServicesSnapshot.Write(writer, g.Account());
-                }
-                JsonElement saved = JsonDocument.Parse(buffer.ToArray()).RootElement.GetProperty("savedGames").GetProperty("AutoSave");
-                Assert.StartsWith("Saved game at ", saved.GetProperty("description").GetString(), StringComparison.Ordinal);
-                Assert.True(saved.GetProperty("coverBytes").GetInt32() > 0);
-                Assert.Equal(0, saved.GetProperty("playedMs").GetInt32());
-                g.Account().Dispose();
+                GameServicesSnapshot.Write(writer, g.Account());
             }
-
-            using GameHarness other = SignedInMenu(database: db);
-
-            Assert.Equal(120, other.Prefs.GetInt(PrefKeys.savePara));
-            Assert.Equal(1, other.Prefs.GetInt(PrefKeys.buy3));
-            Assert.Equal("120", other.Get<TextLabel>(MenuNames.paraText).Text);
-            other.Account().Dispose();
+            JsonElement saved = JsonDocument.Parse(buffer.ToArray()).RootElement.GetProperty("savedGames").GetProperty("AutoSave");
+            Assert.StartsWith("Saved game at ", saved.GetProperty("description").GetString(), StringComparison.Ordinal);
+            Assert.True(saved.GetProperty("coverBytes").GetInt32() > 0);
+            Assert.Equal(0, saved.GetProperty("playedMs").GetInt32());
+            g.Account().Dispose();
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        using GameHarness other = SignedInMenu(database: db);
+
+        Assert.Equal(120, other.Prefs.GetInt(PrefKeys.savePara));
+        Assert.Equal(1, other.Prefs.GetInt(PrefKeys.buy3));
+        Assert.Equal("120", other.Get<TextLabel>(MenuNames.paraText).Text);
+        other.Account().Dispose();
     }
 
     [Fact]
@@ -290,33 +278,27 @@ public sealed class GPGControllerTests
     [Fact]
     public void Coins_earned_while_signed_out_survive_the_sync_that_reads_an_older_record()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-gpg-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("gapswing-gpg-");
+        string folder = temp.Path;
         string db = Path.Combine(folder, "services.db");
-        try
+        string prefsFile = Path.Combine(folder, "prefs.db");
+        PreferenceStore device = PreferenceStore.Open(prefsFile, static _ => { });
+        device.SetInt(PrefKeys.savePara, 100);
+        using (GameHarness g = SignedInMenu(device, db))
         {
-            string prefsFile = Path.Combine(folder, "prefs.db");
-            PreferenceStore device = PreferenceStore.Open(prefsFile, static _ => { });
-            device.SetInt(PrefKeys.savePara, 100);
-            using (GameHarness g = SignedInMenu(device, db))
-            {
-                GPGController.AllCloud(0);
-                g.Step(ServicesKit.RequestFrames * 3);
-                Assert.Equal("100:0:0:0:0:10", Record(g));
-                g.Account().Dispose();
-            }
-            // Signed out, the same device earns 30 coins; the cloud still says 100.
-            device = PreferenceStore.Open(prefsFile, static _ => { });
-            device.SetInt(PrefKeys.savePara, 130);
-
-            using GameHarness later = SignedInMenu(device, db);
-
-            Assert.Equal(130, later.Prefs.GetInt(PrefKeys.savePara));
-            later.Account().Dispose();
+            GPGController.AllCloud(0);
+            g.Step(ServicesKit.RequestFrames * 3);
+            Assert.Equal("100:0:0:0:0:10", Record(g));
+            g.Account().Dispose();
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // Signed out, the same device earns 30 coins; the cloud still says 100.
+        device = PreferenceStore.Open(prefsFile, static _ => { });
+        device.SetInt(PrefKeys.savePara, 130);
+
+        using GameHarness later = SignedInMenu(device, db);
+
+        Assert.Equal(130, later.Prefs.GetInt(PrefKeys.savePara));
+        later.Account().Dispose();
     }
 
     [Fact]

@@ -57,30 +57,24 @@ public sealed class StateSafetyTests
     [Fact]
     public void A_leaderboard_score_past_the_32_bit_range_becomes_the_highest_best_not_a_negative_one()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-best-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("gapswing-best-");
+        string folder = temp.Path;
         string db = Path.Combine(folder, "services.db");
-        try
+        using (GameHarness first = SignedIn(ServicesKit.Store((PrefKeys.saveSayac, 55)), db))
         {
-            using (GameHarness first = SignedIn(ServicesKit.Store((PrefKeys.saveSayac, 55)), db))
-            {
-                first.Account().Dispose();
-            }
-            using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString()))
-            {
-                connection.Open();
-                using SqliteCommand command = connection.CreateCommand();
-                command.CommandText = "UPDATE leaderboards SET score = 3000000000";
-                command.ExecuteNonQuery();
-            }
+            first.Account().Dispose();
+        }
+        using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString()))
+        {
+            connection.Open();
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "UPDATE leaderboards SET score = 3000000000";
+            command.ExecuteNonQuery();
+        }
 
-            using GameHarness g = SignedIn(ServicesKit.Store((PrefKeys.saveSayac, 40)), db);
-            Assert.Equal(int.MaxValue, g.Prefs.GetInt(PrefKeys.saveSayac));
-            g.Account().Dispose();
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using GameHarness g = SignedIn(ServicesKit.Store((PrefKeys.saveSayac, 40)), db);
+        Assert.Equal(int.MaxValue, g.Prefs.GetInt(PrefKeys.saveSayac));
+        g.Account().Dispose();
     }
 
     private static GameHarness SignedIn(PreferenceStore prefs, string database)

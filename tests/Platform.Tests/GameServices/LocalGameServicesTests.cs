@@ -450,57 +450,44 @@ public sealed class LocalGameServicesTests
     [Fact]
     public void The_account_file_keeps_the_data_for_the_next_launch()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-services-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("gapswing-services-");
+        string folder = temp.Path;
         string file = Path.Combine(folder, "services.db");
-        try
-        {
-            (StandInHost run, LocalGameServices services) = Make(database: file);
-            (_, SavedGameMetadata? game) = Open(run, services);
-            Commit(run, services, game!, "1:2:3:4:5:6");
-            Await<bool>(run, done => services.ReportScore(77, Board, done));
-            Await<bool>(run, done => services.ReportProgress(Standard, 100, done));
-            services.Dispose();
+        (StandInHost run, LocalGameServices services) = Make(database: file);
+        (_, SavedGameMetadata? game) = Open(run, services);
+        Commit(run, services, game!, "1:2:3:4:5:6");
+        Await<bool>(run, done => services.ReportScore(77, Board, done));
+        Await<bool>(run, done => services.ReportProgress(Standard, 100, done));
+        services.Dispose();
 
-            (StandInHost again, LocalGameServices reopened) = Make(database: file);
+        (StandInHost again, LocalGameServices reopened) = Make(database: file);
 
-            Assert.Equal(77, reopened.Scores[Board]);
-            Assert.True(reopened.Achievements[Standard].Unlocked);
-            (_, SavedGameMetadata? saved) = Open(again, reopened);
-            Assert.Equal("1:2:3:4:5:6", Read(again, reopened, saved!));
-            reopened.Dispose();
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(77, reopened.Scores[Board]);
+        Assert.True(reopened.Achievements[Standard].Unlocked);
+        (_, SavedGameMetadata? saved) = Open(again, reopened);
+        Assert.Equal("1:2:3:4:5:6", Read(again, reopened, saved!));
+        reopened.Dispose();
     }
 
     [Fact]
     public void A_damaged_account_file_is_moved_aside_with_a_line_and_a_fresh_account_starts()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "gapswing-services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        using var temp = new TempFolder("gapswing-services-");
+        string folder = temp.Path;
         string file = Path.Combine(folder, "services.db");
         File.WriteAllText(file, "not a database at all, just some words that fill more than a header would");
         var lines = new List<string>();
-        try
+        LocalGameServices? services = null;
+        _ = new StandInHost(host => services = GameServicesSetup.Install(host, new GameServicesOptions
         {
-            LocalGameServices? services = null;
-            _ = new StandInHost(host => services = GameServicesSetup.Install(host, new GameServicesOptions
-            {
-                DatabasePath = file,
-                Log = lines.Add,
-            }));
+            DatabasePath = file,
+            Log = lines.Add,
+        }));
 
-            Assert.Empty(services!.SavedGameNames);
-            Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains("moved it to", StringComparison.Ordinal));
-            Assert.Single(Directory.GetFiles(folder, "services.db.damaged-*"));
-            services.Dispose();
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Empty(services!.SavedGameNames);
+        Assert.Contains(lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains("moved it to", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(folder, "services.db.damaged-*"));
+        services.Dispose();
     }
 
     [Fact]
