@@ -7,6 +7,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Gapswing.Platform.GameServices;
 using Gapswing.Platform.GameServices.Remote;
 using Gapswing.ServerLoad;
 using Xunit;
@@ -69,6 +70,30 @@ public sealed partial class LinkedComputersTests
             Assert.DoesNotContain(secret, text, StringComparison.Ordinal);
             Assert.DoesNotContain(code.Groups[1].Value, text.Replace(toast, string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void The_kept_server_is_used_by_later_runs_but_never_by_recorded_or_replayed_ones()
+    {
+        using var root = new TempFolder("gapswing-kept-");
+        string data = Folder(root, "data");
+        // Nothing listens there: the run must not care, it only picks its services.
+        string[] first = ["--headless", "--frames", "3", "--data-dir", data, "--services-url", "http://127.0.0.1:9/"];
+        Assert.IsType<RemoteGameServices>(Services(first));
+        Assert.IsType<RemoteGameServices>(Services(["--headless", "--frames", "3", "--data-dir", data]));
+        Assert.IsType<LocalGameServices>(Services(["--headless", "--frames", "3", "--data-dir", data, "--record", root.File("run.rec")]));
+        Assert.DoesNotContain(RemoteServicesAutomation.AccountFileName, File.ReadAllText(root.File("run.rec")), StringComparison.Ordinal);
+        Assert.IsType<LocalGameServices>(Services(["--headless", "--data-dir", root.File("replayed"), "--replay", root.File("run.rec")]));
+        Assert.IsType<LocalGameServices>(Services(["--headless", "--frames", "3", "--data-dir", data, "--services-url", "local"]));
+        Assert.IsType<LocalGameServices>(Services(["--headless", "--frames", "3", "--data-dir", data]));
+    }
+
+    private static IGameServices? Services(string[] args)
+    {
+        IGameServices? services = null;
+        var run = new GameRun(args, host => services = host.Services.Get<IGameServices>());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        return services;
     }
 
     private static string Folder(TempFolder root, string name)

@@ -348,6 +348,46 @@ public sealed class RemoteGameServicesTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_screens_show_the_server_account_with_its_place_on_the_board()
+    {
+        Client ann = Make("a", displayName: "Ann");
+        Client bob = Make("b", displayName: "Bob");
+        Assert.True(Score(bob, 50));
+        Assert.True(Score(ann, 10));
+        Assert.True(Increment(ann, Beginner, 2));
+
+        ann.Remote.ShowAchievementsUI();
+        Assert.Equal("2 / 25", ScreenText(ann, "achievements", "AchievementRow2State"));
+        ann.Run.Back();
+        Assert.Null(ann.Local.ScreenShowing);
+
+        ann.Remote.SetDefaultLeaderboardForUI(Board);
+        ann.Remote.ShowLeaderboardUI();
+        Assert.Equal("2.  Ann", ScreenText(ann, "leaderboard", "LeaderboardRow1Player"));
+        Assert.Equal("10", ScreenText(ann, "leaderboard", "LeaderboardRow1Score"));
+        ann.Run.Back();
+
+        // The server gone: nothing is shown, and nothing breaks.
+        ann.Handler.Fault = static _ => Fault.Status500;
+        ann.Remote.ShowAchievementsUI();
+        Assert.True(ann.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
+        ann.Run.Step(3);
+        Assert.Null(ann.Local.ScreenShowing);
+    }
+
+    /// <summary>Runs frames until <paramref name="screen"/> is up (10 s at most); the text of its label <paramref name="label"/>.</summary>
+    private static string? ScreenText(Client c, string screen, string label)
+    {
+        for (int i = 0; i < 2000 && c.Local.ScreenShowing != screen; i++)
+        {
+            c.Run.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(screen, c.Local.ScreenShowing);
+        return c.Run.Scene.TryFind(label)?.Get<Gapswing.Engine.Ui.TextLabel>()?.Text;
+    }
+
+    [Fact]
     public void Saved_games_open_read_commit_and_delete_and_a_conflict_keeps_the_longest_played_copy()
     {
         Client a = Make("a");
