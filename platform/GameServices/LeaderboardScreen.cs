@@ -10,8 +10,13 @@ internal sealed class LeaderboardScreen : ServicesOverlay
 {
     public const string RootName = "LeaderboardScreen";
 
+    /// <summary>The button that asks for a code to link another computer (a server account only).</summary>
+    public const int LinkId = 1;
+
+    public const string LinkName = "LeaderboardLink";
+
     public LeaderboardScreen(Scene scene, IReadOnlyList<LeaderboardResource> boards,
-        IReadOnlyDictionary<string, long> scores, string playerName, IReadOnlyDictionary<string, int>? ranks = null)
+        IReadOnlyDictionary<string, long> scores, string playerName, IReadOnlyDictionary<string, int>? ranks = null, bool linkButton = false)
         : base(scene, RootName, new Color(0.05f, 0.06f, 0.1f, 0.98f))
     {
         Label("LeaderboardTitle", boards.Count == 1 ? boards[0].Title : "Leaderboards", new Vector2(0f, 820f), 90f, Color.White);
@@ -31,6 +36,10 @@ internal sealed class LeaderboardScreen : ServicesOverlay
             Label(row + "Score", has ? score.ToString(CultureInfo.InvariantCulture) : "No score yet", new Vector2(0f, y - 80f), 64f,
                 has ? Color.White : Muted);
         }
-        Label("LeaderboardHint", "Tap anywhere to close", new Vector2(0f, -870f), 40f, Muted);
+        if (linkButton)
+        {
+            Button(LinkName, LinkId, "Link another computer", new Vector2(0f, -700f), new Vector2(760f, 120f), Accent);
+        }
+        Label("LeaderboardHint", linkButton ? "Tap elsewhere to close" : "Tap anywhere to close", new Vector2(0f, -870f), 40f, Muted);
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class LocalGameServices
     private IReadOnlyDictionary<string, long>? _shownScores;
     private IReadOnlyDictionary<string, int>? _shownRanks;
     private string? _shownName;
+    private Action? _onLink;
 
     /// <summary>The achievements screen with <paramref name="progress"/> (a server account's)
     /// instead of this account's; shown only for a signed-in player, like the other.</summary>
@@ -35,8 +36,11 @@ public sealed partial class LocalGameServices
         RebuildScreen();
     }
 
-    /// <summary>The leaderboard screen with a server account's bests, places and name.</summary>
-    public void ShowLeaderboardUI(IReadOnlyDictionary<string, long> scores, IReadOnlyDictionary<string, int> ranks, string playerName)
+    /// <summary>The leaderboard screen with a server account's bests, places and name; with
+    /// <paramref name="onLink"/>, a button to link another computer, which closes the screen and
+    /// calls it.</summary>
+    public void ShowLeaderboardUI(IReadOnlyDictionary<string, long> scores, IReadOnlyDictionary<string, int> ranks, string playerName,
+        Action? onLink = null)
     {
         ArgumentNullException.ThrowIfNull(scores);
         ArgumentNullException.ThrowIfNull(ranks);
@@ -47,7 +51,7 @@ public sealed partial class LocalGameServices
             return;
         }
         OpenScreen(ScreenKind.Leaderboard, null);
-        (_shownScores, _shownRanks, _shownName) = (scores, ranks, playerName);
+        (_shownScores, _shownRanks, _shownName, _onLink) = (scores, ranks, playerName, onLink);
         RebuildScreen();
     }
 
@@ -59,7 +63,7 @@ public sealed partial class LocalGameServices
 
     private void OpenScreen(ScreenKind kind, PickerRequest? picker)
     {
-        (_shownProgress, _shownScores, _shownRanks, _shownName) = (null, null, null, null);
+        (_shownProgress, _shownScores, _shownRanks, _shownName, _onLink) = (null, null, null, null, null);
         if (_screen == ScreenKind.Picker && kind != ScreenKind.Picker)
         {
             EndPicker(SelectUIStatus.UserClosedUI, null);
@@ -83,14 +87,14 @@ public sealed partial class LocalGameServices
         _screenView = null;
         _screen = ScreenKind.None;
         _picker = null;
-        (_shownProgress, _shownScores, _shownRanks, _shownName) = (null, null, null, null);
+        (_shownProgress, _shownScores, _shownRanks, _shownName, _onLink) = (null, null, null, null, null);
     }
 
     private ServicesOverlay BuildScreen(Scene scene) => _screen switch
     {
         ScreenKind.Achievements => new AchievementsScreen(scene, _resources.Achievements, _shownProgress ?? _store.Achievements),
         ScreenKind.Leaderboard => new LeaderboardScreen(scene, ShownBoards(), _shownScores ?? _store.Scores, _shownName ?? _options.PlayerName,
-            _shownRanks),
+            _shownRanks, _onLink is not null),
         _ => new SavedGamePicker(scene, _picker!.Title, _picker.Games, _picker.AllowCreate, _picker.AllowDelete),
     };
 }

@@ -20,7 +20,7 @@ public sealed partial class LinkedComputersTests
     // goes on, so the game's next request (the read after the open) is made in time.
     private const string Settle = "account wait\nwait 5\naccount wait\nwait 5\naccount wait\nwait 5\naccount wait\nwait 5\n";
 
-    [GeneratedRegex(@"Link code (\S+):")]
+    [GeneratedRegex(@"Link code (\S+) \(valid")]
     private static partial Regex LinkCode();
 
     [Fact]

@@ -185,7 +185,7 @@ public sealed class RemoteGameServices : IGameServices, IDisposable
                     name = mine.PlayerName;
                 }
             }
-            _host.MainThread.Post(() => _local.ShowLeaderboardUI(scores, ranks, name));
+            _host.MainThread.Post(() => _local.ShowLeaderboardUI(scores, ranks, name, () => RequestLinkCode()));
         });
     }
 
@@ -254,7 +254,7 @@ public sealed class RemoteGameServices : IGameServices, IDisposable
             if (code is not null)
             {
                 string text = string.Create(CultureInfo.InvariantCulture,
-                    $"Link code {code}: enter it on your other computer within {Math.Max(1, seconds / 60)} minutes");
+                    $"Link code {code} (valid {Math.Max(1, seconds / 60)} min)");
                 _host.MainThread.Post(() => _host.Services.Get<Toast.IToastService>()?.Show(text));
             }
             shown?.Invoke(code);

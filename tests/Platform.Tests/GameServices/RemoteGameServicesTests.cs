@@ -67,6 +67,15 @@ internal sealed class InProcessServer : IAsyncDisposable
     }
 }
 
+internal sealed class RecordingToast : Gapswing.Platform.Toast.IToastService
+{
+    public List<string> Shown { get; } = [];
+
+    public string? CurrentText => Shown.Count > 0 ? Shown[^1] : null;
+
+    public void Show(string message) => Shown.Add(message);
+}
+
 /// <summary>Sends through to the server, counting the requests, unless <see cref="Fault"/> says
 /// otherwise for one: a status of its own, an answer lost after the server took the request, or
 /// a server that does not answer in time.</summary>
@@ -365,7 +374,14 @@ public sealed class RemoteGameServicesTests : IAsyncLifetime
         ann.Remote.ShowLeaderboardUI();
         Assert.Equal("2.  Ann", ScreenText(ann, "leaderboard", "LeaderboardRow1Player"));
         Assert.Equal("10", ScreenText(ann, "leaderboard", "LeaderboardRow1Score"));
-        ann.Run.Back();
+        // Its button asks for a link code, which a toast shows.
+        var toast = new RecordingToast();
+        ann.Run.Host.Services.Add<Gapswing.Platform.Toast.IToastService>(toast);
+        ann.Run.Tap(ann.Run.Scene.Find(LeaderboardScreen.LinkName).Require<Gapswing.Engine.Ui.UiImage>().ScreenRect.Center);
+        Assert.Null(ann.Local.ScreenShowing);
+        Assert.True(ann.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
+        ann.Run.Step(2);
+        Assert.Matches("^Link code [0-9A-Z]{4}-[0-9A-Z]{4} \\(valid 5 min\\)$", Assert.Single(toast.Shown));
 
         // The server gone: nothing is shown, and nothing breaks.
         ann.Handler.Fault = static _ => Fault.Status500;
