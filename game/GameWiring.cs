@@ -57,7 +57,8 @@ public sealed class GameWiring
         PlatformSetup.Install(host);
         _ads.Configure(host, options);
         _services.Configure(host, options);
-        _remote.Configure(host, options);
+        _remote.Configure(host, options,
+            recorded: options.GetValue(_replay.RecordOption) is not null || options.GetValue(_replay.ReplayOption) is not null);
         AdsSnapshot.Register(host);
         TellWhenNothingIsSaved(host);
     }
@@ -66,6 +67,8 @@ public sealed class GameWiring
     public const string ReadOnlyToastText = "Progress is not saved: the data folder is read-only";
 
     public const string NotSavedToastText = "Progress is not saved: the data folder cannot be used";
+
+    public const string SavingFailedToastText = "Progress is not being saved: the disk is full or cannot be written";
 
     // The log names the folder and the reason; the player is told on screen as well.
     private static void TellWhenNothingIsSaved(GameHost host)
@@ -76,9 +79,14 @@ public sealed class GameWiring
             PreferenceStoreState.InMemory => NotSavedToastText,
             _ => null,
         };
+        IToastService? toast = host.Services.Get<IToastService>();
         if (text is not null)
         {
-            host.Services.Get<IToastService>()?.Show(text);
+            toast?.Show(text);
+        }
+        if (toast is not null)
+        {
+            host.Prefs.SavingFailed += () => toast.Show(SavingFailedToastText);
         }
     }
 }

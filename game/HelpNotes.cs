@@ -25,12 +25,14 @@ internal static class HelpNotes
           key space|enter|escape|up|down|left|right|p|f11, pad a|b|start|up|down|left|right,
           focus lost|gained, app pause|resume, pref set KEY int|float VALUE,
           dump FILE, screenshot FILE, trace FILE NAME[,NAME...],
-          ads fill on|off, ad finish, ad skip, signin accept|decline, services offline|online
+          ads fill on|off, ad finish, ad skip, signin accept|decline, services offline|online,
+          with --services-url: account link|join CODE|name NAME|signout|wait
           Coordinates are device pixels, origin at the lower-left corner, y up.
 
         Data folder: {DataFolder.PathOf(null)}
           (--data-dir DIR to use another). prefs.db holds the preferences, services.db the
-          game-services account, {LogSink.FileName} the log of the last runs.
+          game-services account, services-account.json this computer's account on a services
+          server (its secret token), {LogSink.FileName} the log of the last runs.
 
         """;
 }

@@ -28,6 +28,13 @@ public sealed class AutomationHooks
     /// <summary>The scripted input source of the run (registered after the backend's input).</summary>
     public ScriptedInput Input { get; }
 
+    /// <summary>Whether an output file of the run could not be written (the run then ends with
+    /// exit code 2, as for any output that cannot be written).</summary>
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Says that an output file could not be written; its line has been shown already.</summary>
+    public void ReportOutputFailure() => OutputFailed = true;
+
     /// <summary>Adds a script command: a line whose first word is <paramref name="name"/> calls
     /// <paramref name="run"/> with the words after it, between frames. The handler returns null,
     /// or an error text that stops the run with the line number and exit code 2.

@@ -204,7 +204,7 @@ public static class GameRunner
                 Say(LogLevel.Error, failure);
                 return ExitBadInput;
             }
-            if (!WriteOutputs(host, backend, options))
+            if (!WriteOutputs(host, backend, options) || _hooks.OutputFailed)
             {
                 return ExitBadInput;
             }
@@ -286,7 +286,8 @@ public static class GameRunner
                     Scenes = scenes(),
                     Screen = options.Screen,
                     Seed = seed,
-                    Log = new GameLog(),
+                    // A sink that keeps nothing: the rehearsal's lines are not the run's.
+                    Log = new GameLog { Sink = new LogSink(null, null) },
                     AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
                 });
                 host.Start(options.Scene);

@@ -11,8 +11,8 @@ public sealed class GameLog
 
     public event Action<string>? LineWritten;
 
-    /// <summary>Where the lines go besides the snapshot; null: reports go to the process's
-    /// current sink or stderr, and the story lines nowhere else.</summary>
+    /// <summary>Where the lines go besides the snapshot; null: reports go to stderr, and the
+    /// story lines nowhere else.</summary>
     public LogSink? Sink { get; set; }
 
     public void Write(string line)
@@ -33,7 +33,9 @@ public sealed class GameLog
             sink.Write(level, line);
             return;
         }
-        Diagnostics(level, line);
+        // A log of its own without a sink (a test's host, a rehearsal) is no part of the run going
+        // on in this process: its lines never land in that run's log.
+        WriteStderr(line);
     }
 
     public IReadOnlyList<string> Snapshot()
@@ -67,6 +69,11 @@ public sealed class GameLog
             sink.Write(level, line);
             return;
         }
+        WriteStderr(line);
+    }
+
+    private static void WriteStderr(string line)
+    {
         try
         {
             Console.Error.WriteLine(line);

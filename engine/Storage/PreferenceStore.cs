@@ -92,6 +92,10 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>True while a change is held in memory only: the store is not written to a file
     /// (read-only or in memory), or a write failed and has not been saved since.</summary>
+    /// <summary>Raised on the calling thread when writes start failing (the first failure in a
+    /// row; again after saving worked in between), so the player can be told.</summary>
+    public event Action? SavingFailed;
+
     public bool HasUnsavedChanges => _unsaved.Count > 0 || (State != PreferenceStoreState.Durable && _changedInMemory);
 
     /// <summary>
@@ -848,6 +852,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _failing = true;
+        SavingFailed?.Invoke();
         _log?.Invoke($"Preference store {FilePath} could not save \"{key}\" ({failure}); the value is kept in memory and saving is tried again on the next write.");
     }
 

@@ -13,8 +13,57 @@ public sealed partial class LocalGameServices
         Picker,
     }
 
+    // What a screen shows instead of this account's own data: another account's, such as a
+    // services server's, handed in by ShowAchievementsUI / ShowLeaderboardUI below.
+    private IReadOnlyDictionary<string, AchievementProgress>? _shownProgress;
+    private IReadOnlyDictionary<string, long>? _shownScores;
+    private IReadOnlyDictionary<string, int>? _shownRanks;
+    private string? _shownName;
+    private Action? _onLink;
+
+    /// <summary>The achievements screen with <paramref name="progress"/> (a server account's)
+    /// instead of this account's; shown only for a signed-in player, like the other.</summary>
+    public void ShowAchievementsUI(IReadOnlyDictionary<string, AchievementProgress> progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        if (!Activated || !_signedIn)
+        {
+            _log("Game services: the achievements screen needs a signed-in player; nothing shown.");
+            return;
+        }
+        OpenScreen(ScreenKind.Achievements, null);
+        _shownProgress = progress;
+        RebuildScreen();
+    }
+
+    /// <summary>The leaderboard screen with a server account's bests, places and name; with
+    /// <paramref name="onLink"/>, a button to link another computer, which closes the screen and
+    /// calls it.</summary>
+    public void ShowLeaderboardUI(IReadOnlyDictionary<string, long> scores, IReadOnlyDictionary<string, int> ranks, string playerName,
+        Action? onLink = null)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        ArgumentNullException.ThrowIfNull(ranks);
+        ArgumentNullException.ThrowIfNull(playerName);
+        if (!Activated || !_signedIn)
+        {
+            _log("Game services: the leaderboard screen needs a signed-in player; nothing shown.");
+            return;
+        }
+        OpenScreen(ScreenKind.Leaderboard, null);
+        (_shownScores, _shownRanks, _shownName, _onLink) = (scores, ranks, playerName, onLink);
+        RebuildScreen();
+    }
+
+    private void RebuildScreen()
+    {
+        _screenView?.Remove();
+        _screenView = _host.SceneIndex >= 0 ? BuildScreen(_host.Scene) : null;
+    }
+
     private void OpenScreen(ScreenKind kind, PickerRequest? picker)
     {
+        (_shownProgress, _shownScores, _shownRanks, _shownName, _onLink) = (null, null, null, null, null);
         if (_screen == ScreenKind.Picker && kind != ScreenKind.Picker)
         {
             EndPicker(SelectUIStatus.UserClosedUI, null);
@@ -38,12 +87,14 @@ public sealed partial class LocalGameServices
         _screenView = null;
         _screen = ScreenKind.None;
         _picker = null;
+        (_shownProgress, _shownScores, _shownRanks, _shownName, _onLink) = (null, null, null, null, null);
     }
 
     private ServicesOverlay BuildScreen(Scene scene) => _screen switch
     {
-        ScreenKind.Achievements => new AchievementsScreen(scene, _resources.Achievements, _store.Achievements),
-        ScreenKind.Leaderboard => new LeaderboardScreen(scene, ShownBoards(), _store.Scores, _options.PlayerName),
+        ScreenKind.Achievements => new AchievementsScreen(scene, _resources.Achievements, _shownProgress ?? _store.Achievements),
+        ScreenKind.Leaderboard => new LeaderboardScreen(scene, ShownBoards(), _shownScores ?? _store.Scores, _shownName ?? _options.PlayerName,
+            _shownRanks, _onLink is not null),
         _ => new SavedGamePicker(scene, _picker!.Title, _picker.Games, _picker.AllowCreate, _picker.AllowDelete),
     };
 }

@@ -270,7 +270,9 @@ public sealed partial class LocalGameServices : IGameServices, IDisposable
         }
         if (back || released)
         {
+            Action? link = released && releasedOn == _pressedButton && releasedOn == LeaderboardScreen.LinkId ? _onLink : null;
             CloseScreen();
+            link?.Invoke();
         }
     }
 }

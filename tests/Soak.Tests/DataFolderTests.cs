@@ -136,6 +136,86 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("was an empty file (0 bytes)", empty.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_unreadable_store_is_left_as_it_is_and_the_run_says_so()
+    {
+        Seed(250);
+        byte[] before = File.ReadAllBytes(Prefs);
+        // Root reads any file; the game runs as nobody to meet a permission it lacks.
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"))
+        {
+            return;
+        }
+        OpenToEveryone(_folder.Path);
+        OpenToEveryone(Data);
+        foreach (string file in Directory.GetFiles(Data))
+        {
+            File.SetUnixFileMode(file, (UnixFileMode)0b110_110_110);
+        }
+        File.SetUnixFileMode(Prefs, UnixFileMode.None);
+
+        (int code, string errors) = Shell("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + _folder.Path,
+            "DOTNET_CLI_HOME=" + _folder.Path, KillTests.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"),
+            .. Headless(Data, 10)]);
+
+        Assert.True(code == 4, errors);
+        Assert.Contains("cannot be read", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("damaged", errors, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
+        File.SetUnixFileMode(Prefs, (UnixFileMode)0b110_110_110);
+        Assert.Equal(before, File.ReadAllBytes(Prefs));
+    }
+
+    [Fact]
+    public void A_full_disk_gives_a_few_lines_not_thousands_and_a_record_that_cannot_be_written_ends_with_one()
+    {
+        // A disk of 48 KB of its own, in a mount namespace only this run sees.
+        string disk = _folder.File("disk");
+        Directory.CreateDirectory(disk);
+        string game = $"{KillTests.DotnetHost()} {Path.Combine(AppContext.BaseDirectory, "Gapswing.dll")}";
+        string script = $"mount -t tmpfs -o size=48k tmpfs {disk} || exit 99; "
+            + $"{game} --headless --autoplay --frames 20000 --seed 6 --data-dir {disk}/data --record {disk}/run.rec";
+        (int code, string errors) = Shell("unshare", "-m", "sh", "-c", script);
+        if (code == 99 || (code == 1 && errors.Contains("unshare", StringComparison.Ordinal)))
+        {
+            // No mount namespaces here (not root, or a container without them).
+            return;
+        }
+
+        string[] lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == 2, errors);
+        Assert.Single(lines, l => l.StartsWith("--record ", StringComparison.Ordinal) && l.Contains("cannot be written any more", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        int failures = lines.Count(l => l.Contains("could not", StringComparison.Ordinal));
+        Assert.True(failures <= 4, $"{failures} lines of failed writes:\n{errors}");
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void OpenToEveryone(string folder) => File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
+
+    private static (int Code, string Errors) Shell(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        try
+        {
+            using Process process = Process.Start(start)!;
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            string errors = process.StandardError.ReadToEnd();
+            output.GetAwaiter().GetResult();
+            process.WaitForExit();
+            return (process.ExitCode, errors);
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return (99, ex.Message);
+        }
+    }
+
     private void Seed(int coins)
     {
         Directory.CreateDirectory(Data);

@@ -122,7 +122,16 @@ public sealed class FaultInjectionTests(ITestOutputHelper output) : IDisposable
         switch (flow)
         {
             case "purchase":
-                Seed(prefs, (PrefKeys.savePara, 400), (PrefKeys.saveThema, 1), (PrefKeys.themaAdNumber, 10));
+                // Theme 3 bought while signed in first, so the cloud holds 400 coins as the last
+                // sync: a kill between the cloud's commit and its confirmation must not count the
+                // 300 of the next purchase twice.
+                Seed(prefs, (PrefKeys.savePara, 700), (PrefKeys.saveThema, 3), (PrefKeys.themaAdNumber, 10));
+                await BuySignedIn(template);
+                using (PreferenceStore store = PreferenceStore.Open(prefs, static _ => { }))
+                {
+                    Assert.Equal(400, store.GetInt(PrefKeys.bulutPara));
+                    store.SetInt(PrefKeys.saveThema, 1);
+                }
                 return (template, ["wait 90", "click Market", "wait 90", "click Button_4", "wait 60"],
                     s => s.GetInt(PrefKeys.savePara) + (300 * s.GetInt(PrefKeys.buy1)) == 400 && s.GetInt(PrefKeys.buy1) is 0 or 1
                         ? null : $"coins {s.GetInt(PrefKeys.savePara)} with theme 1 owned {s.GetInt(PrefKeys.buy1)}");
@@ -140,18 +149,7 @@ public sealed class FaultInjectionTests(ITestOutputHelper output) : IDisposable
                 // The cloud holds 100 coins and theme 1 from a signed-in purchase; this device has
                 // earned 50 since: every read must keep exactly 150.
                 Seed(prefs, (PrefKeys.savePara, 400), (PrefKeys.saveThema, 1));
-                string buy = _folder.File("buy.txt");
-                await File.WriteAllLinesAsync(buy, ["wait 90", "click Market", "wait 90", "click Button_4", "wait 60"]);
-                await InProcess.WaitAsync();
-                try
-                {
-                    var bought = new GameRun(["--headless", "--scene", "1", "--signin", "accept", "--seed", "5", "--data-dir", template, "--script", buy]);
-                    Assert.True(bought.ExitCode == 0, bought.Errors);
-                }
-                finally
-                {
-                    InProcess.Release();
-                }
+                await BuySignedIn(template);
                 using (PreferenceStore store = PreferenceStore.Open(prefs, static _ => { }))
                 {
                     Assert.Equal(100, store.GetInt(PrefKeys.bulutPara));
@@ -159,6 +157,23 @@ public sealed class FaultInjectionTests(ITestOutputHelper output) : IDisposable
                 }
                 return (template, ["wait 90"],
                     s => s.GetInt(PrefKeys.savePara) == 150 && s.GetInt(PrefKeys.buy1) == 1 ? null : $"coins {s.GetInt(PrefKeys.savePara)}");
+        }
+    }
+
+    // Buys the theme on show in the shop, signed in, without a kill: the cloud then holds the purse.
+    private async Task BuySignedIn(string data)
+    {
+        string buy = _folder.File("buy.txt");
+        await File.WriteAllLinesAsync(buy, ["wait 90", "click Market", "wait 90", "click Button_4", "wait 60"]);
+        await InProcess.WaitAsync();
+        try
+        {
+            var bought = new GameRun(["--headless", "--scene", "1", "--signin", "accept", "--seed", "5", "--data-dir", data, "--script", buy]);
+            Assert.True(bought.ExitCode == 0, bought.Errors);
+        }
+        finally
+        {
+            InProcess.Release();
         }
     }
 

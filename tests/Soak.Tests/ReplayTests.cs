@@ -149,7 +149,7 @@ public sealed class ReplayTests : IDisposable
 
     // The executable in a process of its own: only one window may be open in a process, and
     // other tests here run in parallel.
-    private static (int Code, string Errors) RunGameProcess(string[] args)
+    internal static (int Code, string Errors) RunGameProcess(string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(KillTests.DotnetHost())
         {

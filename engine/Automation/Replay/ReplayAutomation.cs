@@ -33,6 +33,7 @@ public sealed class ReplayAutomation
     private string _replayName = string.Empty;
     private List<RecordedFile>? _startFiles;
     private TextWriter? _recordWriter;
+    private GuardedWriter? _recordGuard;
 
     public ReplayAutomation(GameRunnerSettings settings, TextWriter? error = null)
     {
@@ -108,7 +109,15 @@ public sealed class ReplayAutomation
             recorder.WriteHead(options, RecordedOptions(options), _startFiles ?? []);
             host.AddFrameHook(FramePhase.AfterInput, ReplayFrameOrder.Recorder, recorder);
             hooks.CommandRan += recorder.WriteCommand;
-            hooks.RunEnding += _ => recorder.Finish();
+            GuardedWriter? guard = _recordGuard;
+            hooks.RunEnding += _ =>
+            {
+                recorder.Finish();
+                if (guard?.Failure is not null)
+                {
+                    hooks.ReportOutputFailure();
+                }
+            };
             _recordWriter = null;
             _startFiles = null;
         }
@@ -176,7 +185,9 @@ public sealed class ReplayAutomation
                 Directory.CreateDirectory(parent);
             }
             var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-            _recordWriter = new StreamWriter(stream, new UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
+            var file = new StreamWriter(stream, new UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
+            _recordGuard = new GuardedWriter(file, "--record " + path, line => Error.WriteLine(line));
+            _recordWriter = _recordGuard;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -47,6 +47,7 @@ public sealed class RemoteGameServices : IGameServices, IDisposable
     private volatile string? _linkCode;
     private volatile string? _wantedName;
     private readonly Lock _connectGate = new();
+    private string? _defaultBoard;
     private Task<bool>? _connect;
     private int _inFlight;
 
@@ -94,11 +95,99 @@ public sealed class RemoteGameServices : IGameServices, IDisposable
 
     public void Activate() => _local.Activate();
 
-    public void SetDefaultLeaderboardForUI(string leaderboardId) => _local.SetDefaultLeaderboardForUI(leaderboardId);
+    public void SetDefaultLeaderboardForUI(string leaderboardId)
+    {
+        ArgumentNullException.ThrowIfNull(leaderboardId);
+        _defaultBoard = leaderboardId;
+        _local.SetDefaultLeaderboardForUI(leaderboardId);
+    }
 
-    public void ShowAchievementsUI() => _local.ShowAchievementsUI();
+    /// <summary>Loads the account's achievements from the server, then shows them on the local
+    /// service's screen; when they cannot be loaded, nothing is shown.</summary>
+    public void ShowAchievementsUI()
+    {
+        if (!_local.Activated || !_local.SignedIn)
+        {
+            _local.ShowAchievementsUI();
+            return;
+        }
+        if (!Reachable(out string? token))
+        {
+            _log("Game services: the achievements cannot be loaded from the server; nothing shown.");
+            return;
+        }
+        Send(async () =>
+        {
+            ApiResult r = await _api.GetAsync("v1/achievements", token!).ConfigureAwait(false);
+            if (!r.Ok || !r.Body.TryGetProperty("achievements", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+            {
+                _log($"Game services: the achievements cannot be loaded from the server ({Reason(r)}); nothing shown.");
+                return;
+            }
+            var progress = new Dictionary<string, AchievementProgress>(StringComparer.Ordinal);
+            foreach (JsonElement a in list.EnumerateArray())
+            {
+                if (ServerApi.Text(a, "id") is string id)
+                {
+                    progress[id] = new AchievementProgress((int)Math.Clamp(ServerApi.Number(a, "steps"), 0, int.MaxValue), ServerApi.Flag(a, "unlocked"));
+                }
+            }
+            _host.MainThread.Post(() => _local.ShowAchievementsUI(progress));
+        });
+    }
 
-    public void ShowLeaderboardUI() => _local.ShowLeaderboardUI();
+    /// <summary>Loads the player's place on the board (the default one, or every one) from the
+    /// server, then shows it on the local service's screen; when it cannot be loaded, nothing is shown.</summary>
+    public void ShowLeaderboardUI()
+    {
+        if (!_local.Activated || !_local.SignedIn)
+        {
+            _local.ShowLeaderboardUI();
+            return;
+        }
+        if (!Reachable(out string? token))
+        {
+            _log("Game services: the leaderboard cannot be loaded from the server; nothing shown.");
+            return;
+        }
+        var boards = new List<string>();
+        foreach (LeaderboardResource board in _local.LeaderboardDefinitions)
+        {
+            if (_defaultBoard is null || string.Equals(board.Id, _defaultBoard, StringComparison.Ordinal))
+            {
+                boards.Add(board.Id);
+            }
+        }
+        if (boards.Count == 0)
+        {
+            _local.ShowLeaderboardUI();
+            return;
+        }
+        string name = _account?.DisplayName ?? string.Empty;
+        Send(async () =>
+        {
+            var scores = new Dictionary<string, long>(StringComparer.Ordinal);
+            var ranks = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (string id in boards)
+            {
+                ApiResult r = await _api.GetAsync("v1/leaderboards/" + ServerApi.Segment(id) + "/scores?start=player&rows=1", token!)
+                    .ConfigureAwait(false);
+                if (!r.Ok)
+                {
+                    _log($"Game services: the leaderboard cannot be loaded from the server ({Reason(r)}); nothing shown.");
+                    return;
+                }
+                if (r.Body.TryGetProperty("player", out JsonElement p) && p.ValueKind == JsonValueKind.Object)
+                {
+                    LeaderboardScore mine = ReadScore(p);
+                    scores[id] = mine.Value;
+                    ranks[id] = mine.Rank;
+                    name = mine.PlayerName;
+                }
+            }
+            _host.MainThread.Post(() => _local.ShowLeaderboardUI(scores, ranks, name, () => RequestLinkCode()));
+        });
+    }
 
     /// <summary>Waits (at most <paramref name="most"/>) until every request sent has been answered
     /// and its callback raised; for scripts and tests, never the frame.</summary>
@@ -165,7 +254,7 @@ public sealed class RemoteGameServices : IGameServices, IDisposable
             if (code is not null)
             {
                 string text = string.Create(CultureInfo.InvariantCulture,
-                    $"Link code {code}: enter it on your other computer within {Math.Max(1, seconds / 60)} minutes");
+                    $"Link code {code} (valid {Math.Max(1, seconds / 60)} min)");
                 _host.MainThread.Post(() => _host.Services.Get<Toast.IToastService>()?.Show(text));
             }
             shown?.Invoke(code);

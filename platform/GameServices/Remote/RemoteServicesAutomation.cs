@@ -56,7 +56,10 @@ public sealed class RemoteServicesAutomation
     /// <summary>Call after <see cref="GameServicesAutomation.Configure"/>: when a server is chosen
     /// (the option, or the kept setting) the remote services become the host's
     /// <see cref="IGameServices"/>, with the local service still answering the prompt.</summary>
-    public void Configure(GameHost host, RunOptions options, HttpMessageHandler? handler = null)
+    /// <param name="recorded">A run being recorded or replayed: it plays against the local
+    /// account, whose answers come frame by frame, so the replay ends as the recorded run did;
+    /// a server's answers come when the network brings them.</param>
+    public void Configure(GameHost host, RunOptions options, bool recorded = false, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
@@ -67,6 +70,14 @@ public sealed class RemoteServicesAutomation
         string? folder = Path.GetDirectoryName(host.Prefs.FilePath);
         string? accountPath = folder is null ? null : Path.Combine(folder, AccountFile.FileName);
         Action<string> log = line => host.Log.Report(LogLevel.Info, line);
+        if (recorded)
+        {
+            if (options.GetValue(UrlOption) is not null || host.Prefs.GetInt(PrefKey) == 1)
+            {
+                log("Game services: a recorded or replayed run plays against the local account, not the server.");
+            }
+            return;
+        }
         string? server = Choose(host, options.GetValue(UrlOption), accountPath, log);
         if (server is null)
         {

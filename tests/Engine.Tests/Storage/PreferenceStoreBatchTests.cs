@@ -49,6 +49,8 @@ public sealed class PreferenceStoreBatchTests : IDisposable
         using SqliteConnection other = Connect(StorePath);
         Run(other, "DROP TABLE preferences");
 
+        int told = 0;
+        store.SavingFailed += () => told++;
         store.Write(PreferenceWrite.Int("savePara", 700), PreferenceWrite.Int("buy1", 1));
         for (int i = 0; i < 50; i++)
         {
@@ -59,6 +61,7 @@ public sealed class PreferenceStoreBatchTests : IDisposable
         Assert.Equal(700, store.GetInt("savePara"));
         Assert.True(store.HasUnsavedChanges);
         Assert.Contains("could not save", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.Equal(1, told);
 
         Run(other, PreferenceStore.CreateTableSql);
         store.SetInt("ses", 1);

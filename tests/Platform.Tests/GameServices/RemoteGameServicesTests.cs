@@ -67,6 +67,15 @@ internal sealed class InProcessServer : IAsyncDisposable
     }
 }
 
+internal sealed class RecordingToast : Gapswing.Platform.Toast.IToastService
+{
+    public List<string> Shown { get; } = [];
+
+    public string? CurrentText => Shown.Count > 0 ? Shown[^1] : null;
+
+    public void Show(string message) => Shown.Add(message);
+}
+
 /// <summary>Sends through to the server, counting the requests, unless <see cref="Fault"/> says
 /// otherwise for one: a status of its own, an answer lost after the server took the request, or
 /// a server that does not answer in time.</summary>
@@ -348,6 +357,53 @@ public sealed class RemoteGameServicesTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_screens_show_the_server_account_with_its_place_on_the_board()
+    {
+        Client ann = Make("a", displayName: "Ann");
+        Client bob = Make("b", displayName: "Bob");
+        Assert.True(Score(bob, 50));
+        Assert.True(Score(ann, 10));
+        Assert.True(Increment(ann, Beginner, 2));
+
+        ann.Remote.ShowAchievementsUI();
+        Assert.Equal("2 / 25", ScreenText(ann, "achievements", "AchievementRow2State"));
+        ann.Run.Back();
+        Assert.Null(ann.Local.ScreenShowing);
+
+        ann.Remote.SetDefaultLeaderboardForUI(Board);
+        ann.Remote.ShowLeaderboardUI();
+        Assert.Equal("2.  Ann", ScreenText(ann, "leaderboard", "LeaderboardRow1Player"));
+        Assert.Equal("10", ScreenText(ann, "leaderboard", "LeaderboardRow1Score"));
+        // Its button asks for a link code, which a toast shows.
+        var toast = new RecordingToast();
+        ann.Run.Host.Services.Add<Gapswing.Platform.Toast.IToastService>(toast);
+        ann.Run.Tap(ann.Run.Scene.Find(LeaderboardScreen.LinkName).Require<Gapswing.Engine.Ui.UiImage>().ScreenRect.Center);
+        Assert.Null(ann.Local.ScreenShowing);
+        Assert.True(ann.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
+        ann.Run.Step(2);
+        Assert.Matches("^Link code [0-9A-Z]{4}-[0-9A-Z]{4} \\(valid 5 min\\)$", Assert.Single(toast.Shown));
+
+        // The server gone: nothing is shown, and nothing breaks.
+        ann.Handler.Fault = static _ => Fault.Status500;
+        ann.Remote.ShowAchievementsUI();
+        Assert.True(ann.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
+        ann.Run.Step(3);
+        Assert.Null(ann.Local.ScreenShowing);
+    }
+
+    /// <summary>Runs frames until <paramref name="screen"/> is up (10 s at most); the text of its label <paramref name="label"/>.</summary>
+    private static string? ScreenText(Client c, string screen, string label)
+    {
+        for (int i = 0; i < 2000 && c.Local.ScreenShowing != screen; i++)
+        {
+            c.Run.Step();
+            Thread.Sleep(5);
+        }
+        Assert.Equal(screen, c.Local.ScreenShowing);
+        return c.Run.Scene.TryFind(label)?.Get<Gapswing.Engine.Ui.TextLabel>()?.Text;
+    }
+
+    [Fact]
     public void Saved_games_open_read_commit_and_delete_and_a_conflict_keeps_the_longest_played_copy()
     {
         Client a = Make("a");
@@ -409,8 +465,12 @@ public sealed class RemoteGameServicesTests : IAsyncLifetime
         Assert.False(Score(t, 99));
         Assert.False(Await<bool>(t, done => t.Remote.ReportProgress(FirstStep, 100.0, done)));
         Assert.False(Scores(t).Valid);
-        Assert.Equal(kind switch { "down" or "timeout" => SavedGameRequestStatus.TimeoutError, "500" => SavedGameRequestStatus.InternalError,
-            _ => SavedGameRequestStatus.BadInputError }, Open(t).Status);
+        Assert.Equal(kind switch
+        {
+            "down" or "timeout" => SavedGameRequestStatus.TimeoutError,
+            "500" => SavedGameRequestStatus.InternalError,
+            _ => SavedGameRequestStatus.BadInputError
+        }, Open(t).Status);
         Assert.True(t.Remote.WaitIdle(TimeSpan.FromSeconds(10)));
         int attempts = t.Handler.Bodies.Count;
         t.Run.Step(60);
