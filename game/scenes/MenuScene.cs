@@ -128,8 +128,8 @@ public static class MenuScene
     private static readonly Vector2 CardBadgeSize = new(300f, 80f);
     private const float CardStateSize = 36f;
     private static readonly Vector2 CardLockSize = new(150f, 150f);
-    private static readonly Vector2 AdsToWatchOffset = new(40f, -36f);
-    private const float AdsToWatchSize = 26f;
+    private static readonly Vector2 AdsToWatchOffset = new(40f, -46f);
+    private const float AdsToWatchSize = 30f;
     private const string AdsToWatchText = "ads to watch";
     private static readonly Vector2 PriceNoteAt = new(0f, -592f);
     private const float PriceNoteSize = 32f;

@@ -10,8 +10,9 @@ namespace Gapswing.Platform.Toast;
 /// <summary>Shows one toast at a time for the short duration, then fades it out; a new toast
 /// replaces the one on screen. Time is the game's unscaled frame time, so a paused game still
 /// lets its toast go, and scripted runs are reproducible: the frame after a request waits
-/// (briefly, never for long) until the UI thread has handed the toast over, before the main
-/// thread's queue is drained, so the toast shows from that frame on.</summary>
+/// until the UI thread has handed the toast over (it takes microseconds once the thread runs),
+/// before the main thread's queue is drained, so the toast shows from that frame on, however
+/// long a busy thread pool takes to start the UI thread.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The hand-over event lives as long as the host and never makes a wait handle to release.")]
 public sealed class LocalToast : IToastService, IFrameHook
 {
@@ -20,9 +21,6 @@ public sealed class LocalToast : IToastService, IFrameHook
 
     /// <summary>Seconds of its fade-out after that.</summary>
     public const float FadeSeconds = 0.3f;
-
-    // A UI thread that has not answered by then is late; the toast shows whenever it comes.
-    private const int HandOverWaitMilliseconds = 1000;
 
     private readonly GameHost _host;
     private readonly object _gate = new();
@@ -98,7 +96,9 @@ public sealed class LocalToast : IToastService, IFrameHook
     {
         if (!_handedOver.IsSet)
         {
-            _handedOver.Wait(HandOverWaitMilliseconds);
+            // No time limit: a toast that came a frame late would make the run depend on the
+            // machine's load (the ads and services stand-ins wait for their thread the same way).
+            _handedOver.Wait();
         }
     }
 

@@ -172,3 +172,47 @@ public sealed class ToastAndStoreTests
         Assert.Contains("package identifier", e.Message, StringComparison.Ordinal);
     }
 }
+
+/// <summary>Holds the process's thread pool busy, so it runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BusyPoolCollection
+{
+    public const string Name = "busy thread pool";
+}
+
+[Collection(BusyPoolCollection.Name)]
+public sealed class ToastOnABusyPoolTests
+{
+    [Fact]
+    public void A_toast_shows_from_the_next_frame_while_the_thread_pool_is_slow_to_start_its_ui_thread()
+    {
+        using GameHarness game = MenuKit.StartMenu();
+        LocalToast toast = game.Toast();
+        // Every pool thread (and as many again) blocked, as a loaded machine's tests leave them: the
+        // toast's UI thread waits for the pool to grow, or for the blockers to give up on their
+        // own after a second and a half (longer than the frame used to wait for it).
+        ThreadPool.GetMinThreads(out int workers, out _);
+        using var release = new ManualResetEventSlim(false);
+        using var allBusy = new ManualResetEventSlim(false);
+        int busy = 0;
+        for (int i = 0; i < workers * 2; i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                if (Interlocked.Increment(ref busy) == workers)
+                {
+                    allBusy.Set();
+                }
+                release.Wait(TimeSpan.FromSeconds(1.5));
+            }, null);
+        }
+        allBusy.Wait();
+
+        toast.Show("Hello there");
+        game.Step();
+        release.Set();
+
+        Assert.Equal("Hello there", toast.CurrentText);
+        Assert.Equal(1, toast.ShownCount);
+    }
+}
