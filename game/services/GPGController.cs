@@ -431,6 +431,12 @@ public sealed class GPGController : Component, IFrameStep
         Span<int> cloud = stackalloc int[CloudRecord.FieldCount];
         if (!CloudRecord.TryParse(text, cloud, out string firstField))
         {
+            // A saved game made a moment ago holds no record yet: nothing to apply, nothing wrong.
+            if (cloudData.Length == 0)
+            {
+                return false;
+            }
+
             // The record's bytes are not shown: they may be anything at all.
             host.Log.Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
                 $"Cloud save refused: the record ({cloudData.Length} bytes) is not six whole numbers in range; nothing of it was applied."));

@@ -88,6 +88,20 @@ public sealed partial class LinkedComputersTests
         Assert.IsType<LocalGameServices>(Services(["--headless", "--frames", "3", "--data-dir", data]));
     }
 
+    [Theory]
+    [InlineData("ftp://example.org/", "--services-url ftp://example.org/: expected an http:// or https:// address, or 'local'.")]
+    [InlineData("not a url", "--services-url not a url: expected")]
+    [InlineData("http://user:secret@127.0.0.1:9/", "--services-url: an address with a user name or password is not taken")]
+    public void A_bad_server_address_is_refused_before_the_run_and_keeps_the_choice(string url, string message)
+    {
+        using var root = new TempFolder("gapswing-badurl-");
+        var run = new GameRun(["--headless", "--frames", "3", "--data-dir", root.Path, "--services-url", url]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", run.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(root.File(RemoteServicesAutomation.AccountFileName)));
+    }
+
     private static IGameServices? Services(string[] args)
     {
         IGameServices? services = null;

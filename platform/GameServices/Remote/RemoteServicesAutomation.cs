@@ -182,7 +182,14 @@ public sealed class RemoteServicesAutomation
     private static string? ParseUrl(ArgumentResult result)
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (text == LocalWord || (Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && IsHttp(uri) && string.IsNullOrEmpty(uri.UserInfo)))
+        bool parsed = Uri.TryCreate(text, UriKind.Absolute, out Uri? uri);
+        if (parsed && !string.IsNullOrEmpty(uri!.UserInfo))
+        {
+            // Not echoed: the part before the @ may be a password.
+            result.AddError("--services-url: an address with a user name or password is not taken; give the server's address alone.");
+            return null;
+        }
+        if (text == LocalWord || (parsed && IsHttp(uri!)))
         {
             return text;
         }

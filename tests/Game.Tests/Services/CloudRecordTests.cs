@@ -132,6 +132,21 @@ public sealed class CloudRecordTests
     }
 
     [Fact]
+    public void The_empty_record_of_a_new_saved_game_changes_nothing_and_is_not_called_refused()
+    {
+        using GameHarness g = Menu();
+        var console = new StringWriter();
+        using var sink = new LogSink(console, null);
+        g.Host.Log.Sink = sink;
+        int[] before = Values(g);
+
+        GPGController.cloudDataCozucu([]);
+
+        Assert.Equal(before, Values(g));
+        Assert.Empty(console.ToString());
+    }
+
+    [Fact]
     public void Thousands_of_random_byte_strings_never_break_the_reader_or_touch_another_key()
     {
         using GameHarness g = Menu();
