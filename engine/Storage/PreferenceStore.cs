@@ -153,6 +153,9 @@ public sealed class PreferenceStore : IDisposable
             return store;
         }
 
+        // SQLite's own report of a damaged file runs over many lines; the log says it in one.
+        reason = string.Join("; ", reason.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
         // A store that can be read but not written (a read-only folder or file) is played as it
         // is: the player keeps the stored profile, and nothing is moved or changed on disk.
         if (existed && !damaged && !IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is PreferenceStore readOnly)

@@ -91,6 +91,8 @@ internal sealed class ServicesStore : IDisposable
         {
             return store;
         }
+        // SQLite's message may quote the damaged bytes, line breaks and all; the log says it in one line.
+        reason = string.Join("; ", reason.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         if (existed && !damaged && !IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is ServicesStore readOnly)
         {
             log($"Game services: account file {fullPath} cannot be written ({reason}); the stored account is used read-only and nothing this run changes in it is saved.");
@@ -371,6 +373,14 @@ internal sealed class ServicesStore : IDisposable
         {
             connection.Dispose();
             reason = "a record has the wrong type: " + ex.Message;
+            return null;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A NULL where every column is NOT NULL: only a damaged file holds one.
+            connection.Dispose();
+            reason = "a record is missing a value: " + ex.Message;
+            damaged = true;
             return null;
         }
     }
