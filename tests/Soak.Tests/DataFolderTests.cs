@@ -30,8 +30,14 @@ public sealed class DataFolderTests : IDisposable
     public async Task A_second_copy_is_refused_in_one_line_touching_nothing_and_a_killed_copys_lock_is_taken_over()
     {
         Seed(250);
+        // The first copy says when it is set up and idle in the menu: its lock is taken and its
+        // stores are open (the store opens on another thread after the log names the folder),
+        // so the folder holds all it will hold while that copy runs.
+        string ready = _folder.File("first-ready.json");
+        string script = _folder.File("first.txt");
+        File.WriteAllText(script, "wait 300\ndump " + ready + "\nwait 100000000\n");
         var start = new ProcessStartInfo(KillTests.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"), .. Headless(Data, 100_000_000, "--seed", "5")])
+        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"), .. Headless(Data, 100_000_000, "--seed", "5", "--script", script)])
         {
             start.ArgumentList.Add(arg);
         }
@@ -39,15 +45,13 @@ public sealed class DataFolderTests : IDisposable
         {
             try
             {
-                // Its lock is held once its log has named the folder.
+                Task<string> firstErrors = first.StandardError.ReadToEndAsync();
                 using var guard = new CancellationTokenSource(HangGuard);
-                string? line;
-                do
+                while (!File.Exists(ready) && !first.HasExited)
                 {
-                    line = await first.StandardError.ReadLineAsync(guard.Token);
+                    await Task.Delay(20, guard.Token);
                 }
-                while (line is not null && !line.StartsWith("Data folder", StringComparison.Ordinal));
-                Assert.NotNull(line);
+                Assert.True(File.Exists(ready), "the first copy ended before it was set up: " + (first.HasExited ? await firstErrors : ""));
                 Dictionary<string, byte[]> before = Contents();
 
                 var second = new GameRun(Headless(Data, "--autoplay", "--dump", _folder.File("second.json")));
