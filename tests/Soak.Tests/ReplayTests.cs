@@ -171,6 +171,25 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_record_whose_last_line_was_cut_replays_the_whole_lines_and_says_so_once()
+    {
+        string record = _folder.File("run.rec");
+        Assert.Equal(0, new GameRun(Args(32, 2, 3000, "--autoplay", "--data-dir", _folder.File("d1"), "--record", record)).ExitCode);
+        // What a kill inside a write leaves: no "end" line, and the last line stops halfway.
+        List<string> lines = [.. File.ReadAllLines(record).Where(l => !l.StartsWith("end ", StringComparison.Ordinal))];
+        string cut = lines[^1];
+        Assert.StartsWith("f ", cut, StringComparison.Ordinal);
+        string whole = lines[^2].Split(' ')[1];
+        File.WriteAllText(record, string.Join('\n', lines[..^1]) + "\n" + cut[..(cut.Length / 2)]);
+
+        GameRun replayed = new(["--headless", "--replay", record, "--dump", _folder.File("cut.json")]);
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Single(replayed.Errors.Split('\n'), l => l.Contains("is cut off", StringComparison.Ordinal));
+        Assert.Contains($"line {lines.Count} is cut off", replayed.Errors, StringComparison.Ordinal);
+        Assert.Contains($"\"frame\": {whole},", File.ReadAllText(_folder.File("cut.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Frames_cap_a_replay_and_the_same_cap_gives_the_same_snapshot()
     {
         string record = _folder.File("run.rec");
@@ -209,6 +228,10 @@ public sealed class ReplayTests : IDisposable
         { "gapswing-record 1\nfile prefs.db ###\n", "line 2: file prefs.db: the contents are not base64" },
         { "gapswing-record 1\nend 10\nf 11 press\n", "line 3: nothing may follow" },
         { "gapswing-record 1\nwarp 9\n", "line 2: unknown item 'warp'" },
+        { "gapswing-record 1\nf 21600001 press\n", "line 2: f: frame 21600001 is past the last frame a record may name (21600000" },
+        { "gapswing-record 1\nc 99999999999 [\"ad\"]\n", "line 2: c: frame 99999999999 is past the last frame" },
+        { "gapswing-record 1\nend 99999999999\n", "line 2: end: frame 99999999999 is past the last frame" },
+        { "gapswing-record 1\nend 10\nf 11", "line 3: nothing may follow" },
         { "gapswing-record 1\nscene 9\n", "the record does not fit this game: --scene 9" },
         { "gapswing-record 1\noption [\"--warp\",\"9\"]\n", "the record does not fit this game" },
     };

@@ -8,16 +8,18 @@ using Gapswing.Engine.Runtime;
 
 namespace Gapswing.Engine.Automation.Replay;
 
-/// <summary>Replays one <see cref="Recording"/> on a host. Allocates nothing per frame.</summary>
-internal sealed class InputPlayer : IFrameHook
+/// <summary>Replays one <see cref="Recording"/> on a host. Its frames and commands are read from
+/// the file as the run reaches them, a batch at a time, so a long record never sits in memory
+/// whole; between batches a frame allocates nothing.</summary>
+internal sealed class InputPlayer : IFrameHook, IDisposable
 {
     private readonly GameHost _host;
-    private readonly Recording _recording;
     private readonly AutomationHooks _hooks;
     private readonly TextWriter _error;
     private readonly string _name;
-    private int _nextFrame;
-    private int _nextCommand;
+    private readonly RecordStream<RecordedFrame> _frames;
+    private readonly RecordStream<RecordedCommand> _commands;
+    private bool _toldProblem;
     private float _frameSeconds;
     private Vector2 _position;
     private bool _down;
@@ -25,7 +27,8 @@ internal sealed class InputPlayer : IFrameHook
     public InputPlayer(GameHost host, Recording recording, AutomationHooks hooks, TextWriter error, string name)
     {
         _host = host;
-        _recording = recording;
+        _frames = recording.OpenFrames();
+        _commands = recording.OpenCommands();
         _hooks = hooks;
         _error = error;
         _name = name;
@@ -36,11 +39,19 @@ internal sealed class InputPlayer : IFrameHook
     /// (a script's leading set-up), so the first scene's set-up reads what it read.</summary>
     public void BeforeStart()
     {
-        List<RecordedCommand> commands = _recording.Commands;
-        while (_nextCommand < commands.Count && commands[_nextCommand].AfterFrame == Recording.BeforeStart)
+        while (_commands.TryPeek(out RecordedCommand command) && command.AfterFrame == Recording.BeforeStart)
         {
-            Run(commands[_nextCommand++]);
+            _commands.Advance();
+            Run(command);
         }
+        TellProblem();
+    }
+
+    /// <summary>Both halves of the record are closed.</summary>
+    public void Dispose()
+    {
+        _frames.Dispose();
+        _commands.Dispose();
     }
 
     /// <summary>Between frames: the commands recorded after the frames run so far, then the
@@ -48,16 +59,16 @@ internal sealed class InputPlayer : IFrameHook
     public float BeforeFrame(float runnerSeconds)
     {
         long done = _host.FrameCount;
-        List<RecordedCommand> commands = _recording.Commands;
-        while (_nextCommand < commands.Count && commands[_nextCommand].AfterFrame <= done)
+        while (_commands.TryPeek(out RecordedCommand command) && command.AfterFrame <= done)
         {
-            Run(commands[_nextCommand++]);
+            _commands.Advance();
+            Run(command);
         }
-        List<RecordedFrame> frames = _recording.Frames;
-        if (_nextFrame < frames.Count && frames[_nextFrame].Frame == done + 1 && frames[_nextFrame].FrameSeconds is float dt)
+        if (_frames.TryPeek(out RecordedFrame next) && next.Frame == done + 1 && next.FrameSeconds is float dt)
         {
             _frameSeconds = dt;
         }
+        TellProblem();
         return _frameSeconds;
     }
 
@@ -65,10 +76,10 @@ internal sealed class InputPlayer : IFrameHook
     {
         InputSnapshot snapshot = _host.Input;
         long frame = _host.FrameCount;
-        List<RecordedFrame> frames = _recording.Frames;
-        while (_nextFrame < frames.Count && frames[_nextFrame].Frame < frame)
+        RecordedFrame f;
+        while (_frames.TryPeek(out f) && f.Frame < frame)
         {
-            _nextFrame++;
+            _frames.Advance();
         }
         bool pressed = false;
         bool released = false;
@@ -77,9 +88,9 @@ internal sealed class InputPlayer : IFrameHook
         bool? focus = null;
         bool? pause = null;
         InputKeys keys = InputKeys.None;
-        if (_nextFrame < frames.Count && frames[_nextFrame].Frame == frame)
+        if (_frames.TryPeek(out f) && f.Frame == frame)
         {
-            RecordedFrame f = frames[_nextFrame++];
+            _frames.Advance();
             _position = f.Position ?? _position;
             _down = f.Down ?? _down;
             pressed = f.Pressed;
@@ -99,6 +110,17 @@ internal sealed class InputPlayer : IFrameHook
         snapshot.FocusChange = focus;
         snapshot.PauseChange = pause;
         snapshot.KeysPressed = keys;
+    }
+
+    // A record changed under the running replay is said once; the replay goes on without input.
+    private void TellProblem()
+    {
+        if (_toldProblem || (_frames.Problem ?? _commands.Problem) is not string problem)
+        {
+            return;
+        }
+        _toldProblem = true;
+        _error.WriteLine($"--replay {_name}: {problem}");
     }
 
     // A command that no longer runs means the replay has left the recorded road; it is said once

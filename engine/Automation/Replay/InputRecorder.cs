@@ -11,22 +11,31 @@ using Gapswing.Engine.Runtime;
 namespace Gapswing.Engine.Automation.Replay;
 
 /// <summary>One run's recorder. Frames that change nothing write nothing; a frame line is
-/// formatted into a reused buffer, so steady frames allocate nothing.</summary>
+/// formatted into a reused buffer, so steady frames allocate nothing. What it wrote reaches the
+/// file at least once a second of game time and at every change of scene, so a run that is
+/// killed leaves a record that replays up to then.</summary>
 internal sealed class InputRecorder : IFrameHook
 {
+    /// <summary>Game time between two flushes of the record at most.</summary>
+    public const float FlushSeconds = 1f;
+
     private readonly GameHost _host;
     private readonly TextWriter _writer;
+    private readonly TextWriter _error;
     private readonly char[] _line = new char[256];
     private Vector2 _position;
     private bool _down;
     private float _frameSeconds;
+    private float _unflushedSeconds;
+    private int _scene = int.MinValue;
     private bool _closed;
 
-    public InputRecorder(GameHost host, TextWriter writer, float frameSeconds)
+    public InputRecorder(GameHost host, TextWriter writer, float frameSeconds, TextWriter error)
     {
         _host = host;
         _writer = writer;
         _frameSeconds = frameSeconds;
+        _error = error;
     }
 
     /// <summary>Writes the head of the record: the run's settings and the data folder's files.</summary>
@@ -61,6 +70,26 @@ internal sealed class InputRecorder : IFrameHook
         {
             return;
         }
+        try
+        {
+            WriteFrame(snapshot);
+            // The frame's time counts once it has run; a flush here sends what earlier frames wrote.
+            _unflushedSeconds += _host.UnscaledDeltaTime;
+            if (_unflushedSeconds >= FlushSeconds || _host.SceneIndex != _scene)
+            {
+                _unflushedSeconds = 0f;
+                _scene = _host.SceneIndex;
+                _writer.Flush();
+            }
+        }
+        catch (IOException ex)
+        {
+            Fail(ex);
+        }
+    }
+
+    private void WriteFrame(InputSnapshot snapshot)
+    {
         var line = new LineBuilder(_line);
         line.Append("f ");
         line.Append(_host.FrameCount);
@@ -147,7 +176,15 @@ internal sealed class InputRecorder : IFrameHook
         string[] copy = [.. words];
         // A script's leading set-up runs before the first scene starts, which frame 0 does not say.
         string after = _host.SceneIndex < 0 ? Recording.BeforeStartWord : _host.FrameCount.ToString(CultureInfo.InvariantCulture);
-        _writer.Write($"c {after} {JsonSerializer.Serialize(copy)}\n");
+        try
+        {
+            _writer.Write($"c {after} {JsonSerializer.Serialize(copy)}\n");
+            _writer.Flush();
+        }
+        catch (IOException ex)
+        {
+            Fail(ex);
+        }
     }
 
     /// <summary>The last line, and the file is closed.</summary>
@@ -158,8 +195,31 @@ internal sealed class InputRecorder : IFrameHook
             return;
         }
         _closed = true;
-        _writer.Write(string.Create(CultureInfo.InvariantCulture, $"end {_host.FrameCount}\n"));
-        _writer.Dispose();
+        try
+        {
+            _writer.Write(string.Create(CultureInfo.InvariantCulture, $"end {_host.FrameCount}\n"));
+            _writer.Dispose();
+        }
+        catch (IOException ex)
+        {
+            Fail(ex);
+        }
+    }
+
+    // A record that can no longer be written (a full disk) ends where it is, said in one line;
+    // the run itself goes on.
+    private void Fail(IOException ex)
+    {
+        _closed = true;
+        _error.WriteLine($"--record: the record cannot be written on ({ex.Message.TrimEnd('.')}); it ends at frame {_host.FrameCount.ToString(CultureInfo.InvariantCulture)} and the run goes on.");
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its unwritten buffer is lost with the disk space; nothing more to say.
+        }
     }
 
     private static bool SameBits(Vector2 a, Vector2 b) =>

@@ -40,6 +40,10 @@ internal sealed class Recording
     /// <summary>Record files above this are refused before they are read.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
+    /// <summary>No frame past this is replayed (100 hours at 60 frames a second): a huge number
+    /// in a damaged record would otherwise keep a replay running for days.</summary>
+    public const long MaxFrame = 100L * 60 * 60 * 60;
+
     /// <summary>The frame word of a command that ran before the first scene started.</summary>
     public const string BeforeStartWord = "start";
 
@@ -74,23 +78,24 @@ internal sealed class Recording
 
     public List<RecordedFile> Files { get; } = [];
 
-    public List<RecordedFrame> Frames { get; } = [];
+    /// <summary>The last frame an "f" line names, 0 when none does.</summary>
+    public long LastFrame { get; private set; }
 
-    public List<RecordedCommand> Commands { get; } = [];
+    /// <summary>When the last "c" line ran, null when there is none.</summary>
+    public long? LastCommand { get; private set; }
+
+    /// <summary>Lines of the file a replay reads: all of them, less a torn last one.</summary>
+    public long UsableLines { get; private set; }
+
+    /// <summary>What a replay should be told about the record: a torn last line left out.</summary>
+    public string? Warning { get; private set; }
+
+    // Opens the record's text again from its start, for the frames and commands streamed while
+    // the replay runs; they are never all held at once.
+    private Func<TextReader> _open = static () => TextReader.Null;
 
     /// <summary>The frames a replay runs: the recorded end, else the last frame the file names.</summary>
-    public long FrameCount
-    {
-        get
-        {
-            if (End is long end)
-            {
-                return end;
-            }
-            long last = Frames.Count > 0 ? Frames[^1].Frame : 0;
-            return Commands.Count > 0 ? Math.Max(last, Commands[^1].AfterFrame) : last;
-        }
-    }
+    public long FrameCount => End ?? Math.Max(LastFrame, LastCommand ?? 0);
 
     /// <summary>True for a name a data-folder file may have: no folder part, nothing hidden.</summary>
     public static bool IsPlainFileName(string name) =>
@@ -103,19 +108,39 @@ internal sealed class Recording
     public static Recording? Parse(string text, out string? error)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var recording = new Recording();
-        var reader = new StringReader(text);
-        int number = 0;
+        bool terminated = text.Length > 0 && text[^1] is '\n' or '\r';
+        return Parse(() => new StringReader(text), terminated, out error);
+    }
+
+    /// <summary>Reads a record from what <paramref name="open"/> gives, line by line, keeping only
+    /// its head; <paramref name="terminated"/> says whether the text ends with a line break (a
+    /// record cut by a kill does not). Its frames and commands are read again, lazily, by
+    /// <see cref="OpenFrames"/> and <see cref="OpenCommands"/>.</summary>
+    public static Recording? Parse(Func<TextReader> open, bool terminated, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        var recording = new Recording { _open = open };
+        using TextReader reader = open();
+        long number = 0;
         bool sawMagic = false;
         bool sawEnd = false;
         var names = new HashSet<string>(StringComparer.Ordinal);
-        string? line;
-        while ((line = reader.ReadLine()) is not null)
+        string? line = reader.ReadLine();
+        while (line is not null)
         {
             number++;
+            string? next = reader.ReadLine();
             if (line.Length == 0 || line[0] == '#')
             {
+                line = next;
                 continue;
+            }
+            if (next is null && !terminated && sawMagic && !sawEnd && !line.StartsWith("end ", StringComparison.Ordinal))
+            {
+                // The run was killed while it wrote this line: what it says may be cut short.
+                recording.Warning = string.Create(CultureInfo.InvariantCulture,
+                    $"line {number} is cut off (the recorded run stopped while writing it) and is left out");
+                break;
             }
             string? problem = sawEnd
                 ? "nothing may follow the 'end' line"
@@ -128,6 +153,8 @@ internal sealed class Recording
                 error = string.Create(CultureInfo.InvariantCulture, $"line {number}: {problem}");
                 return null;
             }
+            recording.UsableLines = number;
+            line = next;
         }
         if (!sawMagic)
         {
@@ -137,6 +164,14 @@ internal sealed class Recording
         error = null;
         return recording;
     }
+
+    /// <summary>The record's frames, in order, read as the replay goes.</summary>
+    public RecordStream<RecordedFrame> OpenFrames() =>
+        new(_open, "f ", UsableLines, static (string text, long previous, out RecordedFrame frame) => ParseFrame(text, previous, out frame) is null, static f => f.Frame);
+
+    /// <summary>The record's commands, in order, read as the replay goes.</summary>
+    public RecordStream<RecordedCommand> OpenCommands() =>
+        new(_open, "c ", UsableLines, static (string text, long previous, out RecordedCommand command) => ParseCommand(text, previous, out command) is null, static c => c.AfterFrame);
 
     private static string? ReadMagic(string line)
     {
@@ -183,6 +218,10 @@ internal sealed class Recording
                 if (!TryLong(rest, out long end))
                 {
                     return "end: expected the number of frames run, 0 or more";
+                }
+                if (end > MaxFrame)
+                {
+                    return PastBound("end", end);
                 }
                 if (end < FrameCount)
                 {
@@ -264,12 +303,38 @@ internal sealed class Recording
 
     private string? ReadFrame(string text)
     {
+        string? problem = ParseFrame(text, LastFrame, out RecordedFrame frame);
+        if (problem is null)
+        {
+            LastFrame = frame.Frame;
+        }
+        return problem;
+    }
+
+    private string? ReadCommand(string text)
+    {
+        string? problem = ParseCommand(text, LastCommand ?? BeforeStart, out RecordedCommand command);
+        if (problem is null)
+        {
+            LastCommand = command.AfterFrame;
+        }
+        return problem;
+    }
+
+    /// <summary>An "f" line's words after "f "; <paramref name="previous"/> is the frame of the line before (0 for none).</summary>
+    internal static string? ParseFrame(string text, long previous, out RecordedFrame recorded)
+    {
+        recorded = default;
         string[] words = text.Split(' ');
         if (!TryLong(words[0], out long frame) || frame < 1)
         {
             return "f: expected a frame number, 1 or more";
         }
-        if (Frames.Count > 0 && frame <= Frames[^1].Frame)
+        if (frame > MaxFrame)
+        {
+            return PastBound("f", frame);
+        }
+        if (frame <= previous)
         {
             return "f: frame numbers must grow from line to line";
         }
@@ -308,19 +373,25 @@ internal sealed class Recording
                 return $"f {frame.ToString(CultureInfo.InvariantCulture)}: '{Clip(w)}' is not one of dt=S at=X,Y down=0|1 press release back scroll=S focus=0|1 pause=0|1 keys=NAME+NAME (each once)";
             }
         }
-        Frames.Add(new RecordedFrame(frame, dt, at, down, pressed, released, back, scroll, focus, pause, keys));
+        recorded = new RecordedFrame(frame, dt, at, down, pressed, released, back, scroll, focus, pause, keys);
         return null;
     }
 
-    private string? ReadCommand(string text)
+    /// <summary>A "c" line's words after "c "; <paramref name="previous"/> is when the command before ran.</summary>
+    internal static string? ParseCommand(string text, long previous, out RecordedCommand command)
     {
+        command = default;
         int space = text.IndexOf(' ', StringComparison.Ordinal);
         long after = BeforeStart;
         if (space < 0 || (text[..space] != BeforeStartWord && !TryLong(text[..space], out after)))
         {
             return "c: expected FRAME or start, then [\"word\",...]";
         }
-        if (Commands.Count > 0 && after < Commands[^1].AfterFrame)
+        if (after > MaxFrame)
+        {
+            return PastBound("c", after);
+        }
+        if (after < previous)
         {
             return "c: commands must come in the order they ran";
         }
@@ -328,9 +399,12 @@ internal sealed class Recording
         {
             return "c: " + bad;
         }
-        Commands.Add(new RecordedCommand(after, words!));
+        command = new RecordedCommand(after, words!);
         return null;
     }
+
+    private static string PastBound(string item, long frame) => string.Create(CultureInfo.InvariantCulture,
+        $"{item}: frame {frame} is past the last frame a record may name ({MaxFrame}, 100 hours at 60 frames a second)");
 
     private static string? ReadWords(string json, out string[]? words)
     {

@@ -100,12 +100,13 @@ public sealed class ReplayAutomation
             host.AddFrameHook(FramePhase.AfterInput, ReplayFrameOrder.Player, player);
             hooks.BeforeFrame = player.BeforeFrame;
             hooks.Starting += player.BeforeStart;
+            hooks.RunEnding += _ => player.Dispose();
             _replay = null;
             return;
         }
         if (_recordWriter is TextWriter writer)
         {
-            var recorder = new InputRecorder(host, writer, options.FrameSeconds);
+            var recorder = new InputRecorder(host, writer, options.FrameSeconds, Error);
             recorder.WriteHead(options, RecordedOptions(options), _startFiles ?? []);
             host.AddFrameHook(FramePhase.AfterInput, ReplayFrameOrder.Recorder, recorder);
             hooks.CommandRan += recorder.WriteCommand;
@@ -210,6 +211,10 @@ public sealed class ReplayAutomation
         {
             return (null, $"--replay {path}: {problem}");
         }
+        if (recording.Warning is string warning)
+        {
+            Error.WriteLine($"--replay {path}: {warning}.");
+        }
         if (options.Parsed is not ParseResult parsed)
         {
             return (null, "--replay needs options read from a command line.");
@@ -285,9 +290,10 @@ public sealed class ReplayAutomation
         return null;
     }
 
+    // The record is read twice as a stream: once whole, here, to refuse a bad one before the run,
+    // and again as the replay goes (InputPlayer), so its length costs no memory.
     private static Recording? Read(string path, out string? problem)
     {
-        string text;
         try
         {
             var info = new FileInfo(path);
@@ -301,7 +307,10 @@ public sealed class ReplayAutomation
                 problem = $"the file is larger than a record can be ({Recording.MaxFileBytes / (1024 * 1024)} MB).";
                 return null;
             }
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            string full = info.FullName;
+            Recording? recording = Recording.Parse(() => OpenText(full), EndsWithLineBreak(full), out string? error);
+            problem = error is null ? null : error + ".";
+            return recording;
         }
         catch (DecoderFallbackException)
         {
@@ -313,9 +322,20 @@ public sealed class ReplayAutomation
             problem = $"cannot read it ({ex.Message.TrimEnd('.')}).";
             return null;
         }
-        Recording? recording = Recording.Parse(text, out string? error);
-        problem = error is null ? null : error + ".";
-        return recording;
+    }
+
+    private static StreamReader OpenText(string path) =>
+        new(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16), new UTF8Encoding(false, throwOnInvalidBytes: true), false, 1 << 16);
+
+    private static bool EndsWithLineBreak(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        if (!stream.CanSeek || stream.Length == 0)
+        {
+            return true;
+        }
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() is '\n' or '\r';
     }
 
     private static string? MakeDataFolder(string? given, Recording recording, out string? problem)
@@ -343,6 +363,8 @@ public sealed class ReplayAutomation
             {
                 File.WriteAllBytes(Path.Combine(folder, file.Name), file.Bytes);
             }
+            // The files live in the folder now; the replay need not hold them too.
+            recording.Files.Clear();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
