@@ -158,7 +158,7 @@ public sealed class PreferenceStore : IDisposable
 
         // A store that can be read but not written (a read-only folder or file) is played as it
         // is: the player keeps the stored profile, and nothing is moved or changed on disk.
-        if (existed && !damaged && !IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is PreferenceStore readOnly)
+        if (existed && !damaged && !StoreFiles.IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is PreferenceStore readOnly)
         {
             log($"Preference store {fullPath} cannot be written ({reason}); the stored profile is played read-only and nothing this run changes is saved.");
             return readOnly;
@@ -317,7 +317,7 @@ public sealed class PreferenceStore : IDisposable
         {
             connection.Dispose();
             (reason, damaged) = DescribeFailure(ex);
-            if (damaged && (ex.SqliteErrorCode & 0xFF) == SqliteCantOpen && !IsWritable(fullPath))
+            if (damaged && (ex.SqliteErrorCode & 0xFF) == SqliteCantOpen && !StoreFiles.IsWritable(fullPath))
             {
                 // A file SQLite cannot open in a folder it cannot write to is a read-only store.
                 reason = "it cannot be opened for writing";
@@ -485,31 +485,6 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             return !SpecialFiles.IsSpecial(fullPath) && new FileInfo(fullPath) is { Exists: true, Length: 0 };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    // Whether a file can be made beside the store: false for a read-only folder or medium.
-    private static bool IsWritable(string fullPath)
-    {
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (folder is null)
-        {
-            return false;
-        }
-
-        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-
-            using var file = new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

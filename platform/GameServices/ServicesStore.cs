@@ -93,7 +93,7 @@ internal sealed class ServicesStore : IDisposable
         }
         // SQLite's message may quote the damaged bytes, line breaks and all; the log says it in one line.
         reason = string.Join("; ", reason.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-        if (existed && !damaged && !IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is ServicesStore readOnly)
+        if (existed && !damaged && !StoreFiles.IsWritable(fullPath) && TryOpenReadOnly(fullPath, log) is ServicesStore readOnly)
         {
             log($"Game services: account file {fullPath} cannot be written ({reason}); the stored account is used read-only and nothing this run changes in it is saved.");
             return readOnly;
@@ -315,7 +315,7 @@ internal sealed class ServicesStore : IDisposable
             damaged = false;
             return null;
         }
-        if (File.Exists(fullPath) && !IsWritable(fullPath))
+        if (File.Exists(fullPath) && !StoreFiles.IsWritable(fullPath))
         {
             // SQLite would open it and fail at the first write; the account is read as it is.
             reason = "the file or its folder is read-only";
@@ -366,7 +366,7 @@ internal sealed class ServicesStore : IDisposable
             connection.Dispose();
             reason = ex.Message;
             // Busy, locked, read-only or out of space: the file may be fine; only these say it is not.
-            damaged = (ex.SqliteErrorCode & 0xFF) is 11 or 26 or 24 || ((ex.SqliteErrorCode & 0xFF) == 14 && IsWritable(fullPath));
+            damaged = (ex.SqliteErrorCode & 0xFF) is 11 or 26 or 24 || ((ex.SqliteErrorCode & 0xFF) == 14 && StoreFiles.IsWritable(fullPath));
             return null;
         }
         catch (Exception ex) when (ex is InvalidCastException or OverflowException or ArgumentException or FormatException)
@@ -491,31 +491,6 @@ internal sealed class ServicesStore : IDisposable
         {
             // SQLite's own open reports whatever this is.
             return true;
-        }
-    }
-
-    private static bool IsWritable(string fullPath)
-    {
-        string? folder = Path.GetDirectoryName(fullPath);
-        if (folder is null)
-        {
-            return false;
-        }
-        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
-            if (File.Exists(fullPath))
-            {
-                using var file = new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-            }
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return false;
         }
     }
 
