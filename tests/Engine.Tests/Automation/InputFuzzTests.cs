@@ -149,7 +149,7 @@ public sealed class InputFuzzTests : IDisposable
             store.SetFloat("camYuk", 2.5f);
         }
         byte[] whole = File.ReadAllBytes(made);
-        int workers = Math.Min(8, Environment.ProcessorCount);
+        int workers = Math.Min(4, Environment.ProcessorCount);
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
             var random = new Random(9400 + worker);

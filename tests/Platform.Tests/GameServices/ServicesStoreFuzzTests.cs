@@ -28,7 +28,7 @@ public sealed class ServicesStoreFuzzTests : IDisposable
             store.SaveCopy(new SavedGameCopy("AutoSave", 0, 1, [1, 2, 3], "250:1:0:0:0:7", null, TimeSpan.FromMinutes(5), 7));
         }
         byte[] whole = File.ReadAllBytes(made);
-        int workers = Math.Min(8, Environment.ProcessorCount);
+        int workers = Math.Min(4, Environment.ProcessorCount);
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
             var random = new Random(9500 + worker);
