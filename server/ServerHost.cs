@@ -53,7 +53,10 @@ public static class ServerHost
 
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        builder.Logging.AddProvider(new FileLogProvider(Path.Combine(options.DataDir, "server.log")));
+        // Made by the container, so the container disposes it when the server stops: that writes
+        // out the lines still queued (an instance handed in would never be disposed).
+        string logPath = Path.Combine(options.DataDir, "server.log");
+        builder.Services.AddSingleton<ILoggerProvider>(_ => new FileLogProvider(logPath));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         builder.Logging.AddFilter("Npgsql", LogLevel.Warning);
