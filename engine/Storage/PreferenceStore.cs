@@ -270,7 +270,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         // A pipe or a device in its place would block the first read, or never hold data.
-        if (SpecialFiles.IsSpecial(fullPath))
+        if (NonRegularFiles.IsNonRegular(fullPath))
         {
             reason = "it is not a regular file";
             damaged = true;
@@ -484,7 +484,7 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            return !SpecialFiles.IsSpecial(fullPath) && new FileInfo(fullPath) is { Exists: true, Length: 0 };
+            return !NonRegularFiles.IsNonRegular(fullPath) && new FileInfo(fullPath) is { Exists: true, Length: 0 };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -302,7 +302,7 @@ internal sealed class ServicesStore : IDisposable
             reason = "a folder stands in its place";
             return null;
         }
-        if (SpecialFiles.IsSpecial(fullPath))
+        if (NonRegularFiles.IsNonRegular(fullPath))
         {
             // A pipe would block the first read for good.
             reason = "it is not a regular file";

@@ -123,8 +123,8 @@ public sealed class PreferenceStoreBatchTests : IDisposable
 
         Assert.Contains("it is not a regular file", Assert.Single(_log), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
-        Assert.True(SpecialFiles.IsSpecial(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*")[0]));
-        Assert.False(SpecialFiles.IsSpecial(StorePath));
+        Assert.True(NonRegularFiles.IsNonRegular(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*")[0]));
+        Assert.False(NonRegularFiles.IsNonRegular(StorePath));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Gapswing.Engine.Storage;
 
 /// <summary>Finds data files that are not regular files.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     private const int OpenReadOnly = 0;
 
@@ -15,7 +15,7 @@ public static class SpecialFiles
     /// such a file is no store. False for a regular file, a missing path and whatever cannot be
     /// opened (the caller's own open reports that). Never blocks and never throws.
     /// </summary>
-    public static bool IsSpecial(string path)
+    public static bool IsNonRegular(string path)
     {
         if (OperatingSystem.IsWindows())
         {
