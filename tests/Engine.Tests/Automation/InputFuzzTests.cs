@@ -8,6 +8,7 @@ using Gapswing.Engine.Automation.Replay;
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Engine.Tests.Automation;
 
@@ -158,7 +159,7 @@ public sealed class InputFuzzTests : IDisposable
             {
                 Directory.CreateDirectory(folder);
                 string path = Path.Combine(folder, "prefs.db");
-                byte[] bytes = Mutate(random, whole);
+                byte[] bytes = FileDamage.Mutate(random, whole);
                 File.WriteAllBytes(path, bytes);
                 var log = new List<string>();
                 Guarded(() =>
@@ -175,34 +176,6 @@ public sealed class InputFuzzTests : IDisposable
                 Directory.Delete(folder, recursive: true);
             }
         });
-    }
-
-    internal static byte[] Mutate(Random random, byte[] whole)
-    {
-        byte[] bytes = (byte[])whole.Clone();
-        switch (random.Next(4))
-        {
-            case 0:
-                return bytes[..random.Next(bytes.Length + 1)];
-            case 1:
-                for (int k = random.Next(1, 16); k > 0; k--)
-                {
-                    bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-                }
-                return bytes;
-            case 2:
-                // A run of noise over one place, the size of a sector.
-                int at = random.Next(bytes.Length);
-                for (int k = at; k < Math.Min(bytes.Length, at + 512); k++)
-                {
-                    bytes[k] = (byte)random.Next(256);
-                }
-                return bytes;
-            default:
-                var noise = new byte[random.Next(0, 4096)];
-                random.NextBytes(noise);
-                return noise;
-        }
     }
 
     private static string Lines(Random random, string[] templates, int count)

@@ -3,6 +3,7 @@
 using System.Globalization;
 using Gapswing.Platform.GameServices;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Platform.Tests.GameServices;
 
@@ -37,7 +38,7 @@ public sealed class ServicesStoreFuzzTests : IDisposable
             {
                 Directory.CreateDirectory(folder);
                 string path = Path.Combine(folder, "services.db");
-                byte[] bytes = Mutate(random, whole);
+                byte[] bytes = FileDamage.Mutate(random, whole);
                 File.WriteAllBytes(path, bytes);
                 var log = new List<string>();
                 Task task = Task.Run(() =>
@@ -60,32 +61,5 @@ public sealed class ServicesStoreFuzzTests : IDisposable
                 Directory.Delete(folder, recursive: true);
             }
         });
-    }
-
-    private static byte[] Mutate(Random random, byte[] whole)
-    {
-        byte[] bytes = (byte[])whole.Clone();
-        switch (random.Next(4))
-        {
-            case 0:
-                return bytes[..random.Next(bytes.Length + 1)];
-            case 1:
-                for (int k = random.Next(1, 16); k > 0; k--)
-                {
-                    bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-                }
-                return bytes;
-            case 2:
-                int at = random.Next(bytes.Length);
-                for (int k = at; k < Math.Min(bytes.Length, at + 512); k++)
-                {
-                    bytes[k] = (byte)random.Next(256);
-                }
-                return bytes;
-            default:
-                var noise = new byte[random.Next(0, 4096)];
-                random.NextBytes(noise);
-                return noise;
-        }
     }
 }
