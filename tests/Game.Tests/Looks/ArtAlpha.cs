@@ -1,7 +1,5 @@
-// Reads a generated PNG's alpha channel (8-bit RGBA, not interlaced: what the asset generator
-// writes), for tests that compare colliders with the art.
-using System.Buffers.Binary;
-using System.IO.Compression;
+// Reads a generated PNG's alpha channel, for tests that compare colliders with the art.
+using StbImageSharp;
 
 namespace Gapswing.Game.Tests.Looks;
 
@@ -26,73 +24,16 @@ internal sealed class ArtAlpha
     public static ArtAlpha Load(string assetPath)
     {
         byte[] file = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", assetPath));
-        int pos = 8;
-        int width = 0;
-        int height = 0;
-        using var idat = new MemoryStream();
-        while (pos < file.Length)
+        ImageResult image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        if (image.SourceComp != ColorComponents.RedGreenBlueAlpha)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(pos));
-            string type = System.Text.Encoding.ASCII.GetString(file, pos + 4, 4);
-            ReadOnlySpan<byte> body = file.AsSpan(pos + 8, length);
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                if (body[8] != 8 || body[9] != 6 || body[12] != 0)
-                {
-                    throw new InvalidDataException(assetPath + " is not 8-bit RGBA without interlacing.");
-                }
-            }
-            else if (type == "IDAT")
-            {
-                idat.Write(body);
-            }
-            pos += 12 + length;
+            throw new InvalidDataException(assetPath + " has no alpha channel.");
         }
-        idat.Position = 0;
-        using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        inflate.CopyTo(raw);
-        byte[] data = raw.ToArray();
-        int stride = width * 4;
-        var prev = new byte[stride];
-        var line = new byte[stride];
-        var alpha = new byte[width * height];
-        for (int y = 0; y < height; y++)
+        var alpha = new byte[image.Width * image.Height];
+        for (int i = 0; i < alpha.Length; i++)
         {
-            int filter = data[y * (stride + 1)];
-            Array.Copy(data, y * (stride + 1) + 1, line, 0, stride);
-            for (int x = 0; x < stride; x++)
-            {
-                int a = x >= 4 ? line[x - 4] : 0;
-                int b = prev[x];
-                int c = x >= 4 ? prev[x - 4] : 0;
-                int add = filter switch
-                {
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => 0,
-                };
-                line[x] = (byte)(line[x] + add);
-            }
-            for (int x = 0; x < width; x++)
-            {
-                alpha[y * width + x] = line[x * 4 + 3];
-            }
-            (prev, line) = (line, prev);
+            alpha[i] = image.Data[i * 4 + 3];
         }
-        return new ArtAlpha(width, height, alpha);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a);
-        int pb = Math.Abs(p - b);
-        int pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        return new ArtAlpha(image.Width, image.Height, alpha);
     }
 }
