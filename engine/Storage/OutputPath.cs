@@ -11,7 +11,6 @@ namespace Gapswing.Engine.Storage;
 /// <summary>Checks output paths against one data folder's own files.</summary>
 public sealed class OutputPath
 {
-    private static readonly string[] Sidecars = ["", "-wal", "-shm", "-journal"];
     private readonly string _dataFolder;
     private readonly string[] _ownFiles;
 
@@ -30,7 +29,8 @@ public sealed class OutputPath
         };
         foreach (string store in (storeFileNames ?? []).Prepend(DataFolder.PreferenceFileName).Distinct(StringComparer.Ordinal))
         {
-            foreach (string side in Sidecars)
+            own.Add(Path.Combine(_dataFolder, store));
+            foreach (string side in StoreFiles.SideFileSuffixes)
             {
                 own.Add(Path.Combine(_dataFolder, store + side));
             }

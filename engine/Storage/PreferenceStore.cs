@@ -38,8 +38,6 @@ public sealed class PreferenceStore : IDisposable
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
-
     // Boxed once so a write boxes only the value itself.
     private static readonly object IntKindParameter = (long)PreferenceKind.Int;
     private static readonly object FloatKindParameter = (long)PreferenceKind.Float;
@@ -587,7 +585,7 @@ public sealed class PreferenceStore : IDisposable
             }
 
             var moved = new List<string>();
-            foreach (string suffix in SideFileSuffixes)
+            foreach (string suffix in StoreFiles.SideFileSuffixes)
             {
                 if (File.Exists(fullPath + suffix))
                 {
@@ -617,7 +615,7 @@ public sealed class PreferenceStore : IDisposable
             return true;
         }
 
-        foreach (string suffix in SideFileSuffixes)
+        foreach (string suffix in StoreFiles.SideFileSuffixes)
         {
             if (File.Exists(path + suffix))
             {

@@ -30,8 +30,6 @@ internal sealed class ServicesStore : IDisposable
     // The longest played time a record may hold: what a time span holds, in whole milliseconds.
     private static readonly long MaxPlayedMilliseconds = TimeSpan.MaxValue.Ticks / TimeSpan.TicksPerMillisecond;
 
-    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
-
     private readonly SqliteConnection? _connection;
     private readonly Action<string> _log;
     private SqliteCommand? _saveAchievement;
@@ -114,7 +112,7 @@ internal sealed class ServicesStore : IDisposable
             {
                 File.Move(fullPath, aside);
             }
-            foreach (string suffix in SideFileSuffixes)
+            foreach (string suffix in StoreFiles.SideFileSuffixes)
             {
                 if (File.Exists(fullPath + suffix))
                 {
