@@ -46,8 +46,8 @@ public sealed class PreferenceStoreBatchTests : IDisposable
     {
         using PreferenceStore store = Open();
         store.SetInt("savePara", 1000);
-        using SqliteConnection other = Connect(StorePath);
-        Run(other, "DROP TABLE preferences");
+        using SqliteConnection other = StoreFile.Connect(StorePath);
+        StoreFile.Run(other, "DROP TABLE preferences");
 
         int told = 0;
         store.SavingFailed += () => told++;
@@ -63,7 +63,7 @@ public sealed class PreferenceStoreBatchTests : IDisposable
         Assert.Contains("could not save", Assert.Single(_log), StringComparison.Ordinal);
         Assert.Equal(1, told);
 
-        Run(other, PreferenceStore.CreateTableSql);
+        StoreFile.Run(other, PreferenceStore.CreateTableSql);
         store.SetInt("ses", 1);
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(2, _log.Count);
@@ -84,9 +84,9 @@ public sealed class PreferenceStoreBatchTests : IDisposable
             store.SetInt("buy1", 1);
         }
 
-        using (SqliteConnection other = Connect(StorePath))
+        using (SqliteConnection other = StoreFile.Connect(StorePath))
         {
-            Run(other, "INSERT INTO preferences (key, kind, value) VALUES ('saveSayac', 0, 9000000000), ('muzik', 0, -9000000000)");
+            StoreFile.Run(other, "INSERT INTO preferences (key, kind, value) VALUES ('saveSayac', 0, 9000000000), ('muzik', 0, -9000000000)");
         }
 
         using PreferenceStore reopened = Open();
@@ -164,18 +164,4 @@ public sealed class PreferenceStoreBatchTests : IDisposable
     }
 
     private PreferenceStore Open() => PreferenceStore.Open(StorePath, _log.Add);
-
-    private static SqliteConnection Connect(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
-
-    private static void Run(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 }

@@ -150,10 +150,10 @@ public sealed class PreferenceStoreDamageTests : IDisposable
     {
         using PreferenceStore store = Open();
         store.SetInt("buy1", 1);
-        using SqliteConnection other = Connect(StorePath);
+        using SqliteConnection other = StoreFile.Connect(StorePath);
 
         // Another hand removes the table under the open store: its writes fail until it is back.
-        Run(other, "DROP TABLE preferences");
+        StoreFile.Run(other, "DROP TABLE preferences");
         store.SetInt("savePara", 300);
         store.SetInt("buy3", 1);
         store.SetInt("savePara", 300);
@@ -161,7 +161,7 @@ public sealed class PreferenceStoreDamageTests : IDisposable
         string failure = Assert.Single(_log);
         Assert.Contains("could not save \"savePara\"", failure, StringComparison.Ordinal);
 
-        Run(other, PreferenceStore.CreateTableSql);
+        StoreFile.Run(other, PreferenceStore.CreateTableSql);
         store.SetInt("saveSayac", 7);
         Assert.Contains("saves again", _log[^1], StringComparison.Ordinal);
         Assert.Equal(2, _log.Count);
@@ -173,20 +173,6 @@ public sealed class PreferenceStoreDamageTests : IDisposable
 
         // The drop took the early value with it; it comes back only if written again.
         Assert.False(reopened.HasKey("buy1"));
-    }
-
-    private static SqliteConnection Connect(string path)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
-
-    private static void Run(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private PreferenceStore Open() => PreferenceStore.Open(StorePath, _log.Add, static () => Now);
@@ -234,9 +220,9 @@ public sealed class PreferenceStoreDamageTests : IDisposable
     private byte[] ForeignDatabase(string sql)
     {
         string source = _folder.File("foreign.db");
-        using (SqliteConnection connection = Connect(source))
+        using (SqliteConnection connection = StoreFile.Connect(source))
         {
-            Run(connection, sql);
+            StoreFile.Run(connection, sql);
         }
 
         return File.ReadAllBytes(source);
