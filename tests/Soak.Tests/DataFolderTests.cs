@@ -159,8 +159,12 @@ public sealed class DataFolderTests : IDisposable
         }
         File.SetUnixFileMode(Prefs, UnixFileMode.None);
 
+        // The build folder may sit in a checkout nobody else can enter: the game runs from a copy.
+        string game = _folder.File("game");
+        CopyTree(AppContext.BaseDirectory, game);
+
         (int code, string errors) = Shell("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "env", "HOME=" + _folder.Path,
-            "DOTNET_CLI_HOME=" + _folder.Path, KillTests.DotnetHost(), Path.Combine(AppContext.BaseDirectory, "Gapswing.dll"),
+            "DOTNET_CLI_HOME=" + _folder.Path, KillTests.DotnetHost(), Path.Combine(game, "Gapswing.dll"),
             .. Headless(Data, 10)]);
 
         Assert.True(code == 4, errors);
@@ -193,6 +197,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         int failures = lines.Count(l => l.Contains("could not", StringComparison.Ordinal));
         Assert.True(failures <= 4, $"{failures} lines of failed writes:\n{errors}");
+    }
+
+    // A copy that everyone may read and enter: files keep their modes, folders are made fresh.
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (string folder in Directory.GetDirectories(from))
+        {
+            CopyTree(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
     }
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
