@@ -192,6 +192,9 @@ public sealed class ToastOnABusyPoolTests
         // toast's UI thread waits for the pool to grow, or for the blockers to give up on their
         // own after a second and a half (longer than the frame used to wait for it).
         ThreadPool.GetMinThreads(out int workers, out _);
+        // Disposed only once every blocker has run: a blocker that started after the test and met a
+        // disposed event would throw on a pool thread and take the whole test process down.
+        using var finished = new CountdownEvent(workers * 2);
         using var release = new ManualResetEventSlim(false);
         using var allBusy = new ManualResetEventSlim(false);
         int busy = 0;
@@ -199,20 +202,35 @@ public sealed class ToastOnABusyPoolTests
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
-                if (Interlocked.Increment(ref busy) == workers)
+                try
                 {
-                    allBusy.Set();
+                    if (Interlocked.Increment(ref busy) == workers)
+                    {
+                        allBusy.Set();
+                    }
+                    release.Wait(TimeSpan.FromSeconds(1.5));
                 }
-                release.Wait(TimeSpan.FromSeconds(1.5));
+                finally
+                {
+                    finished.Signal();
+                }
             }, null);
         }
-        allBusy.Wait();
+        try
+        {
+            allBusy.Wait();
 
-        toast.Show("Hello there");
-        game.Step();
-        release.Set();
+            toast.Show("Hello there");
+            game.Step();
+            release.Set();
 
-        Assert.Equal("Hello there", toast.CurrentText);
-        Assert.Equal(1, toast.ShownCount);
+            Assert.Equal("Hello there", toast.CurrentText);
+            Assert.Equal(1, toast.ShownCount);
+        }
+        finally
+        {
+            release.Set();
+            finished.Wait();
+        }
     }
 }
