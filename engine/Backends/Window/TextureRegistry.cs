@@ -13,7 +13,9 @@ namespace Gapswing.Engine.Backends.Window;
 /// <see cref="MaxAtlasItem"/> pixels a side go onto shared atlas pages with their edges
 /// extruded into a padding, so filtering never bleeds a neighbour in; bigger files get their
 /// own texture, mipmapped later by <see cref="MipmapNext"/> so a first frame is not held up
-/// by it. After the first draw a picture finds its texture through its
+/// by it. Those big ones are loaded at the resolution frames are drawn at (see
+/// <see cref="PictureReduction"/>) and again finer when frames or a capture need more
+/// (<see cref="Refine"/>). After the first draw a picture finds its texture through its
 /// <see cref="Picture.TextureSlot"/> without a lookup. Needs the window's GL context.</summary>
 internal sealed unsafe class TextureRegistry : IDisposable
 {
@@ -33,7 +35,8 @@ internal sealed unsafe class TextureRegistry : IDisposable
 
     // Decodes started before any window exists (see Predecode), by full path; taken by the first
     // registry that loads that file.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> Predecoded = new(StringComparer.Ordinal);
+    // Only the GL thread takes or replaces these; Predecode only adds.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Decoded>> Predecoded = new(StringComparer.Ordinal);
 
     private readonly int _generation;
     private readonly string _assetRoot;
@@ -43,17 +46,36 @@ internal sealed unsafe class TextureRegistry : IDisposable
     private readonly List<Texture2D> _ownTextures = [];
     private readonly List<int> _unmipped = [];
     private readonly List<string> _newFiles = [];
-    private readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Decoded> _decoded = new(StringComparer.Ordinal);
     private TextureEntry[] _entries = new TextureEntry[64];
     private int _count;
+    private int _halvings;
     private bool _disposed;
 
-    public TextureRegistry(string assetRoot)
+    /// <param name="halvings">How many times frames are halved from the device size when drawn
+    /// (see <see cref="DownscalePlan"/>): big pictures are loaded that much smaller.</param>
+    public TextureRegistry(string assetRoot, int halvings = 0)
     {
         _assetRoot = assetRoot;
+        _halvings = Math.Clamp(halvings, 0, DownscalePlan.MaxHalvings);
         // 1..2046: never the all-ones pattern of the unresolved slot -1.
         _generation = Interlocked.Increment(ref _lastGeneration) % (GenerationMask - 1) + 1;
+        if (_halvings > 0)
+        {
+            // The decodes started before the window are reduced on their workers now that the
+            // size frames are drawn at is known, well before the first frame takes them.
+            int h = _halvings;
+            foreach (KeyValuePair<string, Task<Decoded>> pair in Predecoded)
+            {
+                string path = pair.Key;
+                Predecoded[path] = pair.Value.ContinueWith(t => Fit(t.Result, path, h), CancellationToken.None,
+                    TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+        }
     }
+
+    /// <summary>How many times big pictures are halved when they are loaded now.</summary>
+    public int Halvings => _halvings;
 
     /// <summary>Starts decoding <paramref name="files"/> (names under <paramref name="assetRoot"/>)
     /// on worker threads, before the window and its textures exist: decoding needs no GL
@@ -74,7 +96,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
             }
             if (File.Exists(path) && !Predecoded.ContainsKey(path))
             {
-                Predecoded.TryAdd(path, Task.Run(() => Decode(path)));
+                Predecoded.TryAdd(path, Task.Run(() => Decode(path, 0)));
             }
         }
     }
@@ -84,11 +106,11 @@ internal sealed unsafe class TextureRegistry : IDisposable
     {
         foreach (string path in Predecoded.Keys)
         {
-            if (Predecoded.TryRemove(path, out Task<Image>? task))
+            if (Predecoded.TryRemove(path, out Task<Decoded>? task))
             {
                 try
                 {
-                    Raylib.UnloadImage(task.GetAwaiter().GetResult());
+                    Raylib.UnloadImage(task.GetAwaiter().GetResult().Image);
                 }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
@@ -143,6 +165,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
         int n = _newFiles.Count;
         var paths = new string?[n];
         var own = new bool[n];
+        var sizes = new (int W, int H)[n];
         for (int i = 0; i < n; i++)
         {
             // Files that cannot be read are left to the load, which says why.
@@ -150,10 +173,14 @@ internal sealed unsafe class TextureRegistry : IDisposable
             if (path is not null && File.Exists(path))
             {
                 paths[i] = path;
-                own[i] = TryReadPngSize(path, out int w, out int h) && NeedsOwnTexture(w, h);
+                if (TryReadPngSize(path, out int w, out int h))
+                {
+                    sizes[i] = (w, h);
+                    own[i] = NeedsOwnTexture(w, h);
+                }
             }
         }
-        var decoding = new Task<Image>?[n];
+        var decoding = new Task<Decoded>?[n];
         var ready = new bool[n];
         var waiting = new List<int>(n);
         // The big ones start first: they take longest.
@@ -163,26 +190,31 @@ internal sealed unsafe class TextureRegistry : IDisposable
             {
                 if (paths[i] is string path && own[i] == big)
                 {
-                    decoding[i] = Predecoded.TryRemove(path, out Task<Image>? early) ? early : Task.Run(() => Decode(path));
+                    int h = _halvings;
+                    decoding[i] = Predecoded.TryRemove(path, out Task<Decoded>? early)
+                        ? (early.IsCompletedSuccessfully && early.Result.Level == Wanted(early.Result, h) ? early
+                            : early.ContinueWith(t => Fit(t.Result, path, h), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default))
+                        : Task.Run(() => Decode(path, h));
                     waiting.Add(i);
                 }
             }
         }
         // The first page is made while the files decode: making one costs about as long as
-        // the decodes of the small pictures that go onto it.
+        // the decodes of the small pictures that go onto it. It is only as tall as they need,
+        // since software GL pays for every byte of a new texture.
         if (_pagePackers.Count == 0)
         {
             for (int i = 0; i < n; i++)
             {
                 if (decoding[i] is not null && !own[i])
                 {
-                    AddPage();
+                    AddPage(FirstPageHeight(sizes, own));
                     break;
                 }
             }
         }
         int nextForAtlas = 0;
-        var tasks = new List<Task<Image>>(n);
+        var tasks = new List<Task<Decoded>>(n);
         while (waiting.Count > 0)
         {
             tasks.Clear();
@@ -213,15 +245,39 @@ internal sealed unsafe class TextureRegistry : IDisposable
     }
 
     // Makes the texture of new file i from its decoded image.
-    private void Adopt(int i, Image image)
+    private void Adopt(int i, Decoded decoded)
     {
         string file = _newFiles[i];
-        if (!_decoded.TryAdd(file, image))
+        if (!_decoded.TryAdd(file, decoded))
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadImage(decoded.Image);
         }
         FindOrLoad(file);
     }
+
+    /// <summary>The height of the first atlas page for pictures of <paramref name="sizes"/>
+    /// (those not <paramref name="own"/>, placed in this order): the smallest power of two that
+    /// holds them all, or a whole page. Pages made later are whole.</summary>
+    internal static int FirstPageHeight(ReadOnlySpan<(int W, int H)> sizes, ReadOnlySpan<bool> own)
+    {
+        int fits = PageSize;
+        for (int height = PageSize / 2; height >= MinPageHeight; height /= 2)
+        {
+            var packer = new ShelfPacker(PageSize, height);
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                if (!own[i] && sizes[i].W > 0 && !packer.TryPlace(sizes[i].W + 2 * Padding, sizes[i].H + 2 * Padding, out _, out _))
+                {
+                    return fits;
+                }
+            }
+            fits = height;
+        }
+        return fits;
+    }
+
+    /// <summary>The lowest first page: below this, one more picture would need a page of its own.</summary>
+    public const int MinPageHeight = 64;
 
     private static bool NeedsOwnTexture(int width, int height) =>
         width + 2 * Padding > MaxAtlasItem || height + 2 * Padding > MaxAtlasItem;
@@ -265,14 +321,62 @@ internal sealed unsafe class TextureRegistry : IDisposable
         return true;
     }
 
-    private static Image Decode(string path)
+    /// <summary>A decoded file: its pixels after <paramref name="Level"/> halvings of the
+    /// file's own <paramref name="SourceWidth"/> x <paramref name="SourceHeight"/>.</summary>
+    private readonly record struct Decoded(Image Image, int SourceWidth, int SourceHeight, int Level);
+
+    // The halvings a decoded picture is loaded with when big pictures are halved that often.
+    private static int Wanted(in Decoded d, int halvings) =>
+        NeedsOwnTexture(d.SourceWidth, d.SourceHeight) ? PictureReduction.Level(halvings, d.SourceWidth, d.SourceHeight) : 0;
+
+    private static Decoded Decode(string path, int halvings)
     {
         Image image = Raylib.LoadImage(path);
-        if (image.Data is not null && image.Width > 0 && image.Height > 0)
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0)
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return new Decoded(image, 0, 0, 0);
         }
-        return image;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return Fit(new Decoded(image, image.Width, image.Height, 0), path, halvings);
+    }
+
+    // The decode brought to the halvings wanted: reduced from the full pixels, or decoded again
+    // when it was reduced further than wanted.
+    private static Decoded Fit(Decoded d, string path, int halvings)
+    {
+        if (d.Image.Data is null || d.SourceWidth <= 0)
+        {
+            return d;
+        }
+        int level = Wanted(d, halvings);
+        if (level == d.Level)
+        {
+            return d;
+        }
+        if (d.Level > 0)
+        {
+            Raylib.UnloadImage(d.Image);
+            return Decode(path, halvings);
+        }
+        int rw = PictureReduction.Side(d.SourceWidth, level);
+        int rh = PictureReduction.Side(d.SourceHeight, level);
+        var reduced = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(rw * rh * 4)),
+            Width = rw,
+            Height = rh,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (reduced.Data is null)
+        {
+            // No memory for the smaller copy: the full one still draws.
+            return d;
+        }
+        PictureReduction.Reduce(new ReadOnlySpan<byte>(d.Image.Data, d.SourceWidth * d.SourceHeight * 4), d.SourceWidth, d.SourceHeight, level,
+            new Span<byte>(reduced.Data, rw * rh * 4));
+        Raylib.UnloadImage(d.Image);
+        return new Decoded(reduced, d.SourceWidth, d.SourceHeight, level);
     }
 
     private string? FullPath(string file)
@@ -316,15 +420,16 @@ internal sealed unsafe class TextureRegistry : IDisposable
             GameLog.Diagnostics($"Picture file name '{file}' is not a valid path; it draws nothing.");
             return default;
         }
-        if (!_decoded.Remove(file, out Image image))
+        if (!_decoded.Remove(file, out Decoded decoded))
         {
             if (!File.Exists(path))
             {
                 GameLog.Diagnostics($"Picture file '{file}' was not found under '{_assetRoot}'; it draws nothing.");
                 return default;
             }
-            image = Predecoded.TryRemove(path, out Task<Image>? early) ? early.GetAwaiter().GetResult() : Decode(path);
+            decoded = Predecoded.TryRemove(path, out Task<Decoded>? early) ? Fit(early.GetAwaiter().GetResult(), path, _halvings) : Decode(path, _halvings);
         }
+        Image image = decoded.Image;
         if (image.Data is null || image.Width <= 0 || image.Height <= 0)
         {
             Raylib.UnloadImage(image);
@@ -333,11 +438,11 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         try
         {
-            if (NeedsOwnTexture(image.Width, image.Height))
+            if (decoded.Level > 0 || NeedsOwnTexture(image.Width, image.Height))
             {
-                return LoadOwnTexture(image);
+                return LoadOwnTexture(decoded);
             }
-            return PlaceOnAtlas(image, image.Width + 2 * Padding, image.Height + 2 * Padding);
+            return PlaceOnAtlas(decoded, image.Width + 2 * Padding, image.Height + 2 * Padding);
         }
         finally
         {
@@ -345,8 +450,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
     }
 
-    private TextureEntry LoadOwnTexture(Image image)
+    private TextureEntry LoadOwnTexture(in Decoded decoded)
     {
+        Image image = decoded.Image;
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         if (texture.Id == 0)
         {
@@ -355,11 +461,76 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _ownTextures.Add(texture);
-        return new TextureEntry(texture, new Rectangle(0, 0, image.Width, image.Height), true, Own: true);
+        // The region is the file's whole extent in this texture's texels; a reduced odd side
+        // ends inside the last texel, which holds what was left of it.
+        float scale = 1f / (1 << decoded.Level);
+        var region = decoded.Level == 0
+            ? new Rectangle(0, 0, image.Width, image.Height)
+            : new Rectangle(0, 0, decoded.SourceWidth * scale, decoded.SourceHeight * scale);
+        return new TextureEntry(texture, region, true, Own: true, Level: decoded.Level);
     }
 
-    private TextureEntry PlaceOnAtlas(Image image, int pw, int ph)
+    /// <summary>Loads again, finer, the big pictures loaded smaller than frames drawn at
+    /// <paramref name="halvings"/> need (a window that grew, a capture at device size), and
+    /// loads later ones that fine. Their slots stay valid: the entries are replaced in place.
+    /// A file that can no longer be read keeps its smaller texture.</summary>
+    public void Refine(int halvings)
     {
+        halvings = Math.Clamp(halvings, 0, DownscalePlan.MaxHalvings);
+        if (halvings >= _halvings || _disposed)
+        {
+            return;
+        }
+        _halvings = halvings;
+        var indices = new List<int>();
+        var decoding = new List<Task<Decoded>>();
+        foreach (KeyValuePair<string, int> pair in _byFile)
+        {
+            TextureEntry entry = _entries[pair.Value];
+            string? path = FullPath(pair.Key);
+            if (entry.Valid && entry.Own && entry.Level > halvings && path is not null)
+            {
+                indices.Add(pair.Value);
+                decoding.Add(Task.Run(() => Decode(path, halvings)));
+            }
+        }
+        for (int k = 0; k < indices.Count; k++)
+        {
+            Decoded decoded = decoding[k].GetAwaiter().GetResult();
+            int index = indices[k];
+            if (decoded.Image.Data is null || decoded.Image.Width <= 0)
+            {
+                Raylib.UnloadImage(decoded.Image);
+                GameLog.Diagnostics("A big picture could not be read again at full size; it stays softer.");
+                continue;
+            }
+            TextureEntry finer;
+            try
+            {
+                finer = LoadOwnTexture(decoded);
+            }
+            finally
+            {
+                Raylib.UnloadImage(decoded.Image);
+            }
+            if (!finer.Valid)
+            {
+                continue;
+            }
+            Texture2D old = _entries[index].Texture;
+            _ownTextures.Remove(old);
+            Raylib.UnloadTexture(old);
+            _entries[index] = finer;
+            if (!_unmipped.Contains(index))
+            {
+                _unmipped.Add(index);
+            }
+        }
+    }
+
+    private TextureEntry PlaceOnAtlas(in Decoded decoded, int pw, int ph)
+    {
+        Image image = decoded.Image;
         int page = -1;
         int x = 0, y = 0;
         for (int i = 0; i < _pagePackers.Count; i++)
@@ -372,9 +543,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         if (page < 0)
         {
-            if (!AddPage())
+            if (!AddPage(PageSize))
             {
-                return LoadOwnTexture(image);
+                return LoadOwnTexture(decoded);
             }
             page = _pagePackers.Count - 1;
             _pagePackers[page].TryPlace(pw, ph, out x, out y);
@@ -404,15 +575,15 @@ internal sealed unsafe class TextureRegistry : IDisposable
         return true;
     }
 
-    private bool AddPage()
+    private bool AddPage(int height)
     {
         // No pixels are handed over: every spot a draw samples is written with its picture and
         // that picture's padding, and filling a page on the CPU first only costs start-up time.
         var texture = new Texture2D
         {
-            Id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Id = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1),
             Width = PageSize,
-            Height = PageSize,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
@@ -423,7 +594,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _pageTextures.Add(texture);
-        _pagePackers.Add(new ShelfPacker(PageSize, PageSize));
+        _pagePackers.Add(new ShelfPacker(PageSize, height));
         return true;
     }
 
@@ -466,9 +637,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
         _pagePackers.Clear();
         _ownTextures.Clear();
         _unmipped.Clear();
-        foreach (Image image in _decoded.Values)
+        foreach (Decoded decoded in _decoded.Values)
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadImage(decoded.Image);
         }
         _decoded.Clear();
         _byFile.Clear();

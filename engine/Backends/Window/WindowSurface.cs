@@ -66,8 +66,10 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             }
             _shown = _target.Texture;
             _shownExtent = new Vector2(_width, _height);
+            halvings = 0;
         }
-        _textures = new TextureRegistry(assetRoot);
+        // Big pictures are loaded no finer than frames are drawn, and finer again when needed.
+        _textures = new TextureRegistry(assetRoot, halvings);
         _fonts = new FontSet(raster);
     }
 
@@ -95,6 +97,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
                 throw new InvalidOperationException(DeviceTargetFailure);
             }
         }
+        _textures.Refine(halvings);
         _textures.Prefetch(list.Items);
         DrawInto(list, target, halvings);
         _lastList = list;
@@ -201,6 +204,8 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         }
         if (!_deviceCurrent)
         {
+            // A capture is checked pixel by pixel at device size: big pictures at full size.
+            _textures.Refine(0);
             DrawInto(_lastList ?? NothingDrawn, _target, 0);
             _deviceCurrent = true;
         }
@@ -321,6 +326,9 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         _smaller[halvings - 1] = smaller;
         return true;
     }
+
+    /// <summary>The texture a picture draws from, loading it when it has none yet.</summary>
+    internal TextureEntry TextureOf(Picture picture) => _textures.Resolve(picture);
 
     private void DrawPicture(in DrawCommand cmd)
     {

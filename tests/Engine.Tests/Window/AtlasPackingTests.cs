@@ -94,4 +94,36 @@ public sealed class AtlasPackingTests
         ];
         Assert.Equal(expected, padded);
     }
+
+    public static TheoryData<(int W, int H)[], bool[], int> FirstPages => new()
+    {
+        // Pictures (before their padding), which of them get a texture of their own -> page height.
+        { [(300, 300), (300, 300), (300, 300), (300, 300), (700, 260), (90, 90)], [false, false, false, false, false, false], 512 },
+        { [(300, 300), (300, 300), (300, 300), (300, 300), (700, 260), (1000, 300)], [false, false, false, false, false, false], 1024 },
+        { [(60, 60)], [false], TextureRegistry.MinPageHeight },
+        { [(60, 61)], [false], 128 },                                  // 65 padded: one more than the lowest page
+        { [(1440, 1920), (100, 100)], [true, false], 128 },           // a big one is not on the page
+        { [(1020, 1020), (1020, 1020), (1020, 10)], [false, false, false], 2048 },
+        { [(1020, 1020), (1020, 1020)], [false, false], 1024 },       // side by side, exactly a half page
+        { [(0, 0), (200, 200)], [false, false], 256 },                // a size that could not be read
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstPages))]
+    public void The_first_page_is_only_as_tall_as_its_pictures_need(
+        (int W, int H)[] sizes, bool[] own, int expected)
+    {
+        int height = TextureRegistry.FirstPageHeight(sizes, own);
+
+        Assert.Equal(expected, height);
+        // Whatever height is chosen, the same pictures in the same order all fit on it.
+        var packer = new ShelfPacker(TextureRegistry.PageSize, height);
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            if (!own[i] && sizes[i].W > 0)
+            {
+                Assert.True(packer.TryPlace(sizes[i].W + 2 * TextureRegistry.Padding, sizes[i].H + 2 * TextureRegistry.Padding, out _, out _));
+            }
+        }
+    }
 }

@@ -78,6 +78,14 @@ internal sealed class PngPixels
         Save(image, path);
     }
 
+    /// <summary>All <paramref name="fill"/> but a <paramref name="corner"/> square at the top left.</summary>
+    public static void WriteCorner(string path, int width, int height, Color fill, int side, Color corner)
+    {
+        Image image = Raylib.GenImageColor(width, height, fill);
+        Raylib.ImageDrawRectangle(ref image, 0, 0, side, side, corner);
+        Save(image, path);
+    }
+
     private static void Save(Image image, string path)
     {
         try
