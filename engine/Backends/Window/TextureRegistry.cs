@@ -482,6 +482,12 @@ internal sealed unsafe class TextureRegistry : IDisposable
             return;
         }
         _halvings = halvings;
+        LoadFiner(halvings);
+    }
+
+    // Apart from Refine, which every frame calls: its lambdas would make it allocate on entry.
+    private void LoadFiner(int halvings)
+    {
         var indices = new List<int>();
         var decoding = new List<Task<Decoded>>();
         foreach (KeyValuePair<string, int> pair in _byFile)
@@ -518,13 +524,19 @@ internal sealed unsafe class TextureRegistry : IDisposable
                 continue;
             }
             Texture2D old = _entries[index].Texture;
-            _ownTextures.Remove(old);
+            if (old.Mipmaps > 1)
+            {
+                // Mipmapped before, mipmapped now: the frames after this one stay as they were.
+                Texture2D texture = finer.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                finer = finer with { Texture = texture };
+            }
+            // By id: the entry's copy of the texture may differ from the list's in its mipmaps.
+            uint oldId = old.Id;
+            _ownTextures.RemoveAll(t => t.Id == oldId);
             Raylib.UnloadTexture(old);
             _entries[index] = finer;
-            if (!_unmipped.Contains(index))
-            {
-                _unmipped.Add(index);
-            }
         }
     }
 
