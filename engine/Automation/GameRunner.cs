@@ -56,6 +56,7 @@ public static class GameRunner
         private RunOptions? _options;
         private IDisposable? _earlyWindow;
         private LogSink? _holding;
+        private Task? _profileWritten;
         // Made by Prepare on its thread, read by Execute once it has ended.
         private SceneCatalog? _catalog;
         private Script? _preparedScript;
@@ -357,6 +358,8 @@ public static class GameRunner
                 }
             }
             _prefs?.Dispose();
+            // The start-up's method list is written before another copy may take the folder.
+            WaitQuietly(_profileWritten);
             _holding?.Dispose();
             _sink?.Dispose();
             _lock?.Dispose();
@@ -498,7 +501,7 @@ public static class GameRunner
                 host.RunFrame(dt);
                 if (run == 0 && settings.KeepStartupProfile)
                 {
-                    StartupProfile.Stop();
+                    _profileWritten = StartupProfile.Stop();
                 }
                 run++;
                 waitLeft--;

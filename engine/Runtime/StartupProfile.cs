@@ -27,13 +27,10 @@ public static class StartupProfile
         ProfileOptimization.StartProfile(FileName);
     }
 
-    /// <summary>Ends the recording and writes the list: the start-up is over once the first frame
-    /// shows, and what is compiled later is not the start's.</summary>
-    internal static void Stop()
-    {
-        if (Volatile.Read(ref _started) == 1)
-        {
-            ProfileOptimization.StartProfile(null);
-        }
-    }
+    /// <summary>Ends the recording and writes the list on another thread (the frame that ends
+    /// the start-up should not wait for a file): the start-up is over once the first frame shows,
+    /// and what is compiled later is not the start's. Wait for the task before the data folder is
+    /// unlocked.</summary>
+    internal static Task Stop() =>
+        Volatile.Read(ref _started) == 1 ? Task.Run(static () => ProfileOptimization.StartProfile(null)) : Task.CompletedTask;
 }
