@@ -14,7 +14,14 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var settings = new GameRunnerSettings { CreateBackend = CreateBackend, HelpNotes = HelpNotes.Text, RehearseFirstFrame = true };
+        var settings = new GameRunnerSettings
+        {
+            CreateBackend = CreateBackend,
+            OpenWindowEarly = WindowBackend.OpenEarly,
+            HelpNotes = HelpNotes.Text,
+            RehearseFirstFrame = true,
+            KeepStartupProfile = true,
+        };
         var wiring = new GameWiring(settings);
         return GameRunner.Run(args, SceneTable.Create, wiring.Configure, settings);
     }

@@ -54,6 +54,17 @@ public static class GameRunner
         private const int ExitNotSaved = 4;
 
         private RunOptions? _options;
+        private IDisposable? _earlyWindow;
+        private LogSink? _holding;
+        private Task? _profileWritten;
+        // Made by Prepare on its thread, read by Execute once it has ended.
+        private SceneCatalog? _catalog;
+        private Script? _preparedScript;
+        private GameLog? _log;
+        private string? _dataFolder;
+        private int _seed;
+        private Task<PreferenceStore>? _opening;
+        private Task<IReadOnlyList<string>>? _rehearsal;
         private LogSink? _sink;
         private DataFolderLock? _lock;
         private OutputPath? _outputs;
@@ -67,86 +78,38 @@ public static class GameRunner
 
         public int Execute(string[] args, Func<SceneCatalog> scenes, Action<GameHost, RunOptions>? configure, TextWriter output)
         {
-            SceneCatalog catalog = scenes();
-            CommandLineResult parsed = CommandLine.Parse(args, catalog, settings.ExtraOptions, settings.HeadlessEndOptions);
-            if (parsed.Output is not null)
+            // A window takes longer to open than anything else at start-up and only this thread
+            // may open it, so a run that will likely have one opens it first while another thread
+            // reads the command line and sets the run up. The window stays hidden until the
+            // backend shows it; a run that ends before that (bad arguments, help, a folder in
+            // use) or turns out headless closes it unseen.
+            // Lines from before the log file is open (the early window's workers) wait for it.
+            _holding = LogSink.Holding();
+            _holding.MakeCurrent();
+            var firstPictures = new TaskCompletionSource<IReadOnlyList<string>>(TaskCreationOptions.RunContinuationsAsynchronously);
+            Task<int?> preparing = Task.Run(() => Prepare(args, scenes, output, firstPictures));
+            if (settings.OpenWindowEarly is { } openEarly && MayOpenWindow(args))
             {
-                output.Write(parsed.Output);
-                if (parsed.IsHelp && settings.HelpNotes is { } notes)
-                {
-                    output.WriteLine();
-                    output.Write(notes());
-                }
+                _earlyWindow = openEarly(Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title, firstPictures.Task);
             }
-            if (!parsed.ShouldRun)
+            if (preparing.GetAwaiter().GetResult() is int stop)
             {
-                if (parsed.Error is not null)
-                {
-                    error.WriteLine(parsed.Error);
-                }
-                return parsed.ExitCode;
+                return stop;
             }
-            RunOptions options = parsed.Options!;
-            // Output paths are checked before the option steps, since --record opens its file
-            // there, and again after them when a replay changed the data folder.
-            if (CheckOutputs(options) is string refused)
+            RunOptions options = _options!;
+            if (options.Headless)
             {
-                error.WriteLine(refused);
-                return ExitBadInput;
+                _earlyWindow?.Dispose();
+                _earlyWindow = null;
             }
-            string? givenDataDir = options.DataDir;
-            for (int i = 0; i < settings.OptionSteps.Count; i++)
-            {
-                (RunOptions? changed, string? problem) = settings.OptionSteps[i](options);
-                if (problem is not null)
-                {
-                    error.WriteLine(problem);
-                    return ExitBadInput;
-                }
-                options = changed ?? options;
-            }
-            _options = options;
-            if (!string.Equals(options.DataDir, givenDataDir, StringComparison.Ordinal) && CheckOutputs(options) is string refusedHere)
-            {
-                error.WriteLine(refusedHere);
-                return ExitBadInput;
-            }
+            SceneCatalog catalog = _catalog!;
+            Script? script = _preparedScript;
+            GameLog log = _log!;
+            string dataFolder = _dataFolder!;
+            int seed = _seed;
+            Task<PreferenceStore> opening = _opening!;
+            Task<IReadOnlyList<string>>? rehearsal = _rehearsal;
 
-            // The script's own lines are checked before a window opens; words it does not know
-            // may be commands the platform registers in configure, checked once that has run.
-            Script? script = null;
-            if (options.ScriptPath is string scriptPath)
-            {
-                if (!TryReadScript(scriptPath, out script))
-                {
-                    return ExitBadInput;
-                }
-            }
-
-            string dataFolder = DataFolder.Resolve(options.DataDir);
-            // Before anything in the folder is opened: a second copy touches nothing.
-            _lock = DataFolderLock.TryTake(dataFolder);
-            if (_lock is null)
-            {
-                error.WriteLine($"Gapswing is already running on the data folder {dataFolder}; close that copy first, or give this one another --data-dir.");
-                return ExitFolderInUse;
-            }
-            _outputs = new OutputPath(dataFolder, settings.StoreFileNames.Concat(settings.PrivateFileNames));
-            _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
-            _sink.MakeCurrent();
-            var log = new GameLog { Sink = _sink };
-            log.Report(LogLevel.Info, "Gapswing " + BuildVersion.Text);
-            log.Report(LogLevel.Info, "Data folder: " + dataFolder);
-            int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
-            log.Report(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Gapswing: seed {seed}"));
-
-            // The store opens (and checks its file) on another thread while the window opens;
-            // nothing reads it before the host exists.
-            string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
-            Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
-            Task<IReadOnlyList<string>>? rehearsal = !options.Headless && settings.RehearseFirstFrame
-                ? Task.Run<IReadOnlyList<string>>(() => Rehearse(scenes, options, seed))
-                : null;
             var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title)
             {
                 Prefs = () => opening.GetAwaiter().GetResult(),
@@ -216,6 +179,123 @@ public static class GameRunner
             return ExitOk;
         }
 
+        // Everything before the backend, on a thread of its own (see Execute): null to go on,
+        // else the exit code. What it makes is left in the fields for Execute.
+        private int? Prepare(string[] args, Func<SceneCatalog> scenes, TextWriter output, TaskCompletionSource<IReadOnlyList<string>> firstPictures)
+        {
+            try
+            {
+                return PrepareCore(args, scenes, output, firstPictures);
+            }
+            finally
+            {
+                // No rehearsal, or one that failed: no pictures are named early.
+                if (_rehearsal is null)
+                {
+                    firstPictures.TrySetResult([]);
+                }
+            }
+        }
+
+        private int? PrepareCore(string[] args, Func<SceneCatalog> scenes, TextWriter output, TaskCompletionSource<IReadOnlyList<string>> firstPictures)
+        {
+            SceneCatalog catalog = scenes();
+            CommandLineResult parsed = CommandLine.Parse(args, catalog, settings.ExtraOptions, settings.HeadlessEndOptions);
+            if (parsed.Output is not null)
+            {
+                output.Write(parsed.Output);
+                if (parsed.IsHelp && settings.HelpNotes is { } notes)
+                {
+                    output.WriteLine();
+                    output.Write(notes());
+                }
+            }
+            if (!parsed.ShouldRun)
+            {
+                if (parsed.Error is not null)
+                {
+                    error.WriteLine(parsed.Error);
+                }
+                return parsed.ExitCode;
+            }
+            RunOptions options = parsed.Options!;
+            // Output paths are checked before the option steps, since --record opens its file
+            // there, and again after them when a replay changed the data folder.
+            if (CheckOutputs(options) is string refused)
+            {
+                error.WriteLine(refused);
+                return ExitBadInput;
+            }
+            string? givenDataDir = options.DataDir;
+            for (int i = 0; i < settings.OptionSteps.Count; i++)
+            {
+                (RunOptions? changed, string? problem) = settings.OptionSteps[i](options);
+                if (problem is not null)
+                {
+                    error.WriteLine(problem);
+                    return ExitBadInput;
+                }
+                options = changed ?? options;
+            }
+            _options = options;
+            if (!string.Equals(options.DataDir, givenDataDir, StringComparison.Ordinal) && CheckOutputs(options) is string refusedHere)
+            {
+                error.WriteLine(refusedHere);
+                return ExitBadInput;
+            }
+
+            // The script's own lines are checked before a window opens; words it does not know
+            // may be commands the platform registers in configure, checked once that has run.
+            Script? script = null;
+            if (options.ScriptPath is string scriptPath)
+            {
+                if (!TryReadScript(scriptPath, out script))
+                {
+                    return ExitBadInput;
+                }
+            }
+
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            // Before anything in the folder is opened: a second copy touches nothing.
+            _lock = DataFolderLock.TryTake(dataFolder);
+            if (_lock is null)
+            {
+                error.WriteLine($"Gapswing is already running on the data folder {dataFolder}; close that copy first, or give this one another --data-dir.");
+                return ExitFolderInUse;
+            }
+            _outputs = new OutputPath(dataFolder, settings.StoreFileNames.Concat(settings.PrivateFileNames));
+            if (!options.Headless && settings.KeepStartupProfile)
+            {
+                StartupProfile.Start(dataFolder);
+            }
+            _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
+            _sink.MakeCurrent();
+            var log = new GameLog { Sink = _sink };
+            log.Report(LogLevel.Info, "Gapswing " + BuildVersion.Text);
+            log.Report(LogLevel.Info, "Data folder: " + dataFolder);
+            int seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+            log.Report(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Gapswing: seed {seed}"));
+            _holding?.PassTo(_sink);
+
+            // The store opens (and checks its file) on another thread while the window opens;
+            // nothing reads it before the host exists.
+            string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
+            Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
+            if (!options.Headless && settings.RehearseFirstFrame)
+            {
+                _rehearsal = Task.Run<IReadOnlyList<string>>(() => Rehearse(scenes, options, seed));
+                _rehearsal.ContinueWith(static (t, state) => ((TaskCompletionSource<IReadOnlyList<string>>)state!).TrySetResult(t.IsCompletedSuccessfully ? t.Result : []), firstPictures,
+                    CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+            _catalog = catalog;
+            _preparedScript = script;
+            _log = log;
+            _dataFolder = dataFolder;
+            _seed = seed;
+            _opening = opening;
+            return null;
+        }
+
         public int Crash(Exception ex)
         {
             Say(LogLevel.Error, "Gapswing stopped on an error: " + ex.Message);
@@ -258,7 +338,29 @@ public static class GameRunner
             {
                 Say(LogLevel.Error, "Closing the backend failed: " + ex.Message);
             }
+            try
+            {
+                _earlyWindow?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Say(LogLevel.Error, "Closing the window failed: " + ex.Message);
+            }
+            if (_prefs is null && _opening is { } opening)
+            {
+                // A run that ended before it took its store still closes the file.
+                try
+                {
+                    opening.GetAwaiter().GetResult().Dispose();
+                }
+                catch (Exception)
+                {
+                }
+            }
             _prefs?.Dispose();
+            // The start-up's method list is written before another copy may take the folder.
+            WaitQuietly(_profileWritten);
+            _holding?.Dispose();
             _sink?.Dispose();
             _lock?.Dispose();
         }
@@ -307,6 +409,21 @@ public static class GameRunner
             {
                 return [];
             }
+        }
+
+        // Only a guess from the words, before they are read: a run asked to be headless or to
+        // print help or the version opens no window for nothing. Anything else that ends up with
+        // no window (a bad argument, a record that ends it) closes the early one unseen.
+        private static bool MayOpenWindow(string[] args)
+        {
+            foreach (string arg in args)
+            {
+                if (arg is "--headless" or "--help" or "-h" or "-?" or "/?" or "/h" or "--version")
+                {
+                    return false;
+                }
+            }
+            return true;
         }
 
         private static void WaitQuietly(Task? task)
@@ -382,6 +499,10 @@ public static class GameRunner
                     dt = beforeFrame(dt);
                 }
                 host.RunFrame(dt);
+                if (run == 0 && settings.KeepStartupProfile)
+                {
+                    _profileWritten = StartupProfile.Stop();
+                }
                 run++;
                 waitLeft--;
             }

@@ -46,12 +46,24 @@ public sealed class GameRunnerSettings
     /// or the headless backend (the engine's core names neither); tests pass their own.</summary>
     public required Func<RunOptions, BackendContext, IAppBackend> CreateBackend { get; init; }
 
+    /// <summary>Opens the window, hidden, before the command line is read: given the asset
+    /// folder, the title and the pictures the first frame will draw (named by the rehearsal, later), it
+    /// returns what closes the window unless <see cref="CreateBackend"/> took it over, or null
+    /// when no window can be opened (the backend then says why). Null: the window opens when the
+    /// backend is made.</summary>
+    public Func<string, string, Task<IReadOnlyList<string>>, IDisposable?>? OpenWindowEarly { get; init; }
+
     /// <summary>Window runs: while the window opens, a throwaway headless copy of the first scene
     /// runs its first frame on another thread. The code the real first frame runs is then
     /// compiled already, and the pictures it draws are named early (see
     /// <see cref="BackendContext.FirstPictures"/>) so a window can decode them meanwhile. The copy
     /// has its own host, in-memory store and log, and nothing of it reaches the run.</summary>
     public bool RehearseFirstFrame { get; init; }
+
+    /// <summary>Window runs keep the list of methods their start-up compiled in the data folder
+    /// (<see cref="StartupProfile"/>) and compile the last start's on other threads at the next.
+    /// Once per process; the executable's own runs only.</summary>
+    public bool KeepStartupProfile { get; init; }
 
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Gapswing";

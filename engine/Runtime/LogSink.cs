@@ -30,6 +30,9 @@ public sealed class LogSink : IDisposable
     private readonly long _capBytes;
     private FileStream? _file;
     private bool _disposed;
+    // A holding sink's lines until they are passed on, and the sink they went to.
+    private List<(LogLevel Level, string Line)>? _held;
+    private LogSink? _passedTo;
 
     /// <summary>A sink writing to <paramref name="console"/> (null: no console) and, when
     /// <paramref name="filePath"/> is given, appending to that file.</summary>
@@ -50,6 +53,35 @@ public sealed class LogSink : IDisposable
         }
     }
 
+    /// <summary>A sink for the start of a run, before the data folder (and so the log file) is
+    /// known: it keeps its lines for <see cref="PassTo"/>. Disposed before that, it drops them:
+    /// they were about a start that did not happen (a run that ended on its arguments).</summary>
+    public static LogSink Holding()
+    {
+        var sink = new LogSink(null, null);
+        sink._held = [];
+        return sink;
+    }
+
+    /// <summary>Makes <paramref name="next"/> the current sink and writes the lines this holding
+    /// sink kept into it, after what it already has; later lines given to this one go there too.</summary>
+    public void PassTo(LogSink next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        Interlocked.CompareExchange(ref _current, next, this);
+        List<(LogLevel Level, string Line)>? held;
+        lock (_gate)
+        {
+            held = _held;
+            _held = null;
+            _passedTo = next;
+        }
+        foreach ((LogLevel level, string line) in held ?? [])
+        {
+            next.Write(level, line);
+        }
+    }
+
     /// <summary>The log file (absolute), or null for a sink without one.</summary>
     public string? FilePath { get; }
 
@@ -66,15 +98,27 @@ public sealed class LogSink : IDisposable
     public void Write(LogLevel level, string line)
     {
         ArgumentNullException.ThrowIfNull(line);
+        LogSink? next;
         lock (_gate)
         {
-            if (_disposed)
+            next = _passedTo;
+            if (next is null)
             {
+                if (_disposed)
+                {
+                    return;
+                }
+                if (_held is not null)
+                {
+                    _held.Add((level, line));
+                    return;
+                }
+                WriteConsole(line);
+                WriteFile(level, line);
                 return;
             }
-            WriteConsole(line);
-            WriteFile(level, line);
         }
+        next.Write(level, line);
     }
 
     public void Dispose()
@@ -88,6 +132,7 @@ public sealed class LogSink : IDisposable
             _disposed = true;
             _file?.Dispose();
             _file = null;
+            _held = null;
         }
         Interlocked.CompareExchange(ref _current, null, this);
     }

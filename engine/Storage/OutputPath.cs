@@ -16,7 +16,7 @@ public sealed class OutputPath
 
     /// <param name="dataFolder">The run's data folder.</param>
     /// <param name="storeFileNames">The SQLite stores kept in it (their -wal, -shm and -journal
-    /// files are protected too); the preference store and the log files always are.</param>
+    /// files are protected too); the preference store, the log files and the start-up's method list always are.</param>
     public OutputPath(string dataFolder, IEnumerable<string>? storeFileNames = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
@@ -26,6 +26,7 @@ public sealed class OutputPath
             Path.Combine(_dataFolder, LogSink.FileName),
             Path.Combine(_dataFolder, LogSink.OlderFileName),
             Path.Combine(_dataFolder, DataFolderLock.FileName),
+            Path.Combine(_dataFolder, StartupProfile.FileName),
         };
         foreach (string store in (storeFileNames ?? []).Prepend(DataFolder.PreferenceFileName).Distinct(StringComparer.Ordinal))
         {

@@ -1,5 +1,5 @@
 // The executable in a real window, as a player starts it: what its stderr and its log file say,
-// and that the window's place is kept for the next start.
+// that the window's place is kept for the next start, and the start-up's method list.
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
 using Xunit;
@@ -43,5 +43,55 @@ public sealed class WindowLogTests : IDisposable
             Assert.True(store.GetInt("window.height") >= 90, "window.height was not kept");
             Assert.True(store.HasKey("window.fullscreen"));
         }
+    }
+
+    [SkippableTheory]
+    [InlineData("--frames x", "--frames x: expected a whole number, 0 or more.")]
+    [InlineData("--bogus", "Unknown option '--bogus'; see --help for the options.")]
+    public void A_window_run_that_ends_on_its_arguments_says_only_why(string arguments, string said)
+    {
+        SkipWithoutDisplay();
+
+        // The window opens (hidden) while the arguments are read; its workers' lines are not the player's concern then.
+        (int code, string errors) = ReplayTests.RunGameProcess([.. arguments.Split(' '), "--data-dir", _folder.File("data")]);
+
+        Assert.Equal(2, code);
+        Assert.Equal([said], errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    [SkippableFact]
+    public void A_window_run_keeps_its_start_up_method_list_which_no_record_takes_and_a_damaged_one_is_no_harm()
+    {
+        SkipWithoutDisplay();
+        string data = _folder.File("data");
+        string list = Path.Combine(data, StartupProfile.FileName);
+
+        (int code, string errors) = ReplayTests.RunGameProcess(["--frames", "3", "--scene", "2", "--data-dir", data]);
+        Assert.True(code == 0, errors);
+        Assert.True(File.Exists(list) && new FileInfo(list).Length > 0, "no start-up method list was kept");
+
+        // Not the player's data: a record of this folder leaves it out.
+        string record = _folder.File("run.rec");
+        (code, errors) = ReplayTests.RunGameProcess(["--headless", "--frames", "3", "--data-dir", data, "--record", record]);
+        Assert.True(code == 0, errors);
+        string[] files = [.. File.ReadLines(record).Where(static l => l.StartsWith("file ", StringComparison.Ordinal)).Select(static l => l.Split(' ')[1])];
+        Assert.Contains(DataFolder.PreferenceFileName, files);
+        Assert.DoesNotContain(StartupProfile.FileName, files);
+
+        // A damaged list only means no head start: the run plays and writes a whole one again.
+        File.WriteAllBytes(list, [.. Enumerable.Range(0, 4096).Select(static i => (byte)(i * 7919 >> 3))]);
+        (code, errors) = ReplayTests.RunGameProcess(["--frames", "3", "--scene", "2", "--data-dir", data]);
+        Assert.True(code == 0, errors);
+
+        // A headless run keeps none.
+        string headless = _folder.File("headless");
+        Assert.Equal(0, ReplayTests.RunGameProcess(["--headless", "--frames", "3", "--data-dir", headless]).Code);
+        Assert.False(File.Exists(Path.Combine(headless, StartupProfile.FileName)));
+    }
+
+    private static void SkipWithoutDisplay()
+    {
+        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window run.");
     }
 }

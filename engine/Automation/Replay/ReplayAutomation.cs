@@ -156,10 +156,10 @@ public sealed class ReplayAutomation
                 {
                     string name = Path.GetFileName(file);
                     // A store's shared-memory index is rebuilt from its files; set-aside files
-                    // are not the game's data, nor is the log.
+                    // are not the game's data, nor are the log and the start-up's method list.
                     if (!Recording.IsPlainFileName(name) || name.EndsWith("-shm", StringComparison.Ordinal)
                         || name.Contains(".damaged-", StringComparison.Ordinal)
-                        || name is LogSink.FileName or LogSink.OlderFileName
+                        || name is LogSink.FileName or LogSink.OlderFileName or StartupProfile.FileName
                         || _settings.PrivateFileNames.Contains(name, StringComparer.Ordinal))
                     {
                         continue;

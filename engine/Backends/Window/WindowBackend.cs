@@ -47,35 +47,15 @@ public sealed class WindowBackend : IAppBackend
         {
             throw new ArgumentException($"The device size {device.Width} x {device.Height} has no area.", nameof(device));
         }
-        if (_open)
+        PendingWindow? early = TakeEarlyWindow(assetRoot);
+        if (early is null && _open)
         {
             throw new InvalidOperationException("A window is already open; only one can be open at a time.");
         }
-        string? noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay is not null)
-        {
-            throw new InvalidOperationException($"No window can be opened: {noDisplay}. (Use --headless to run without one.)");
-        }
-        RaylibTrace.Install();
-        firstPictures?.ContinueWith(static (t, root) => TextureRegistry.Predecode((string)root!, t.Result), assetRoot,
-            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-        // While the window opens, workers rasterise the glyphs (only their textures need the GL
-        // context, which belongs to this thread) and open the audio device, which has nothing
-        // to do with the window.
-        Task<FontRaster> rasterising = FontRaster.StartRasterising(assetRoot);
-        Task<RaylibSoundOutput> opening = Task.Run(() => new RaylibSoundOutput(assetRoot));
-        // No multisampling: every frame is drawn into a render texture (never multisampled) and
-        // the window only shows that as one quad, while a multisampled window costs start-up
-        // time and fill on software GL.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1), string.IsNullOrEmpty(title) ? "Gapswing" : title);
-        DisplayProbe.Release();
-        if (!Raylib.IsWindowReady())
-        {
-            DisposeWhenDone(rasterising);
-            DisposeWhenDone(opening);
-            throw new InvalidOperationException("No window could be opened: is there a display? (Use --headless to run without one.)");
-        }
+        PendingWindow window = early
+            ?? PendingWindow.Open(assetRoot, title, (Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1)), firstPictures, throwOnFailure: true)!;
+        Task<FontRaster> rasterising = window.Rasterising;
+        Task<RaylibSoundOutput> opening = window.OpeningSound;
         _open = true;
         try
         {
@@ -113,6 +93,125 @@ public sealed class WindowBackend : IAppBackend
         }
         Screen = device;
     }
+
+    /// <summary>Opens the window, hidden, before the rest of the run is set up (on another
+    /// thread meanwhile), so the two overlap: the backend made next on this thread takes it over
+    /// with its workers (glyphs, audio device, the first pictures' decodes). Null when no window
+    /// can be opened here, which the backend then reports. Disposing the result closes the
+    /// window if no backend took it over (a run that ends before it starts).</summary>
+    /// <param name="firstPictures">As in the constructor; it may finish later.</param>
+    public static IDisposable? OpenEarly(string assetRoot, string title, Task<IReadOnlyList<string>>? firstPictures = null)
+    {
+        ArgumentNullException.ThrowIfNull(assetRoot);
+        if (_open || _early is not null)
+        {
+            return null;
+        }
+        _early = PendingWindow.Open(assetRoot, title, (EarlyWidth, EarlyHeight), firstPictures, throwOnFailure: false);
+        return _early;
+    }
+
+    private static PendingWindow? _early;
+
+    private static PendingWindow? TakeEarlyWindow(string assetRoot)
+    {
+        PendingWindow? early = _early;
+        _early = null;
+        if (early is null || early.TakeOver(assetRoot))
+        {
+            return early;
+        }
+        // Opened for other assets (not a run of this program): not ours to use.
+        early.Dispose();
+        return null;
+    }
+
+    // The window as InitWindow leaves it, hidden, with the workers started beside it.
+    private sealed class PendingWindow : IDisposable
+    {
+        private readonly string _assetRoot;
+        private bool _takenOver;
+        private bool _disposed;
+
+        private PendingWindow(string assetRoot, Task<FontRaster> rasterising, Task<RaylibSoundOutput> openingSound)
+        {
+            _assetRoot = assetRoot;
+            Rasterising = rasterising;
+            OpeningSound = openingSound;
+        }
+
+        public Task<FontRaster> Rasterising { get; }
+
+        public Task<RaylibSoundOutput> OpeningSound { get; }
+
+        public static PendingWindow? Open(string assetRoot, string title, (int Width, int Height) size,
+            Task<IReadOnlyList<string>>? firstPictures, bool throwOnFailure)
+        {
+            string? noDisplay = DisplayProbe.WhyNoDisplay();
+            if (noDisplay is not null)
+            {
+                return throwOnFailure
+                    ? throw new InvalidOperationException($"No window can be opened: {noDisplay}. (Use --headless to run without one.)")
+                    : null;
+            }
+            RaylibTrace.Install();
+            firstPictures?.ContinueWith(static (t, root) => TextureRegistry.Predecode((string)root!, t.Result), assetRoot,
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            // While the window opens, workers rasterise the glyphs (only their textures need the GL
+            // context, which belongs to this thread) and open the audio device, which has nothing
+            // to do with the window.
+            Task<FontRaster> rasterising = FontRaster.StartRasterising(assetRoot);
+            Task<RaylibSoundOutput> opening = Task.Run(() => new RaylibSoundOutput(assetRoot));
+            // No multisampling: every frame is drawn into a render texture (never multisampled) and
+            // the window only shows that as one quad, while a multisampled window costs start-up
+            // time and fill on software GL. The backend sizes it to the monitor before it shows.
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(size.Width, size.Height, string.IsNullOrEmpty(title) ? "Gapswing" : title);
+            DisplayProbe.Release();
+            if (!Raylib.IsWindowReady())
+            {
+                DisposeWhenDone(rasterising);
+                DisposeWhenDone(opening);
+                return throwOnFailure
+                    ? throw new InvalidOperationException("No window could be opened: is there a display? (Use --headless to run without one.)")
+                    : null;
+            }
+            _open = true;
+            return new PendingWindow(assetRoot, rasterising, opening);
+        }
+
+        public bool TakeOver(string assetRoot)
+        {
+            if (_disposed || !string.Equals(assetRoot, _assetRoot, StringComparison.Ordinal))
+            {
+                return false;
+            }
+            _takenOver = true;
+            return true;
+        }
+
+        public void Dispose()
+        {
+            if (_takenOver || _disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            if (ReferenceEquals(_early, this))
+            {
+                _early = null;
+            }
+            DisposeWhenDone(Rasterising);
+            DisposeWhenDone(OpeningSound);
+            TextureRegistry.DropPredecoded();
+            Raylib.CloseWindow();
+            _open = false;
+        }
+    }
+
+    // An early window's first size, before the device's is known.
+    private const int EarlyWidth = 540;
+    private const int EarlyHeight = 960;
 
     public ScreenInfo Screen { get; }
 

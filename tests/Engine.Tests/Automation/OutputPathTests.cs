@@ -42,6 +42,7 @@ public sealed class OutputPathTests : IDisposable
         { "DATA/services.db-shm", "the game's own data file" },
         { "DATA/gapswing.log", "the game's own data file" },
         { "DATA/gapswing.lock", "the game's own data file" },
+        { "DATA/startup.jitprofile", "the game's own data file" },
         { "LINK-TO-PREFS", "the game's own data file" },
         { "HARDLINK-TO-PREFS", "the game's own data file" },
         { "plain.txt/under.json", "is not a folder" },
