@@ -90,7 +90,15 @@ public static class GameRunner
             Task<int?> preparing = Task.Run(() => Prepare(args, scenes, output, firstPictures));
             if (settings.OpenWindowEarly is { } openEarly && MayOpenWindow(args))
             {
-                _earlyWindow = openEarly(Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title, firstPictures.Task);
+                try
+                {
+                    _earlyWindow = openEarly(Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title, firstPictures.Task);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or IOException)
+                {
+                    // No head start: the backend, made as usual, says what is missing.
+                    _earlyWindow = null;
+                }
             }
             if (preparing.GetAwaiter().GetResult() is int stop)
             {

@@ -71,6 +71,26 @@ public sealed class EarlyWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_window_that_cannot_open_early_leaves_the_backend_to_say_why()
+    {
+        var err = new StringWriter();
+        var settings = new GameRunnerSettings
+        {
+            CreateBackend = static (_, _) => throw new DllNotFoundException("the window library is not there"),
+            OpenWindowEarly = static (_, _, _) => throw new DllNotFoundException("the window library is not there"),
+            Output = TextWriter.Null,
+            Error = err,
+        };
+
+        int code = GameRunner.Run(["--frames", "2", "--data-dir", _folder.File("data")],
+            static () => TestScenes.Catalog(static s => s.Create("Boş")), null, settings);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Gapswing cannot start: the window library is not there", err.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("stopped on an error", err.ToString(), StringComparison.Ordinal);
+    }
+
     private sealed class FakeEarlyWindow : IDisposable
     {
         public int Opened { get; set; }
