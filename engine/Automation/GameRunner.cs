@@ -1,7 +1,9 @@
-// Automation: the run loop of the game's executable. WARNING: the order of set-up matters:
-// the backend's input is registered before the scripted input, both before the configure
-// callback (where the platform adds its own sources and hooks), and the script's commands are
-// checked after it, before the first scene starts.
+// Automation: the run loop of the game's executable. The set-up before the backend (the command
+// line, the data folder's lock, the log, the store) runs on a thread of its own while this one
+// opens the window (see Execute). WARNING: the order of set-up matters: the backend's input is
+// registered before the scripted input, both before the configure callback (where the platform
+// adds its own sources and hooks), and the script's commands are checked after it, before the
+// first scene starts.
 using System.CommandLine;
 using System.Globalization;
 using Gapswing.Engine.Rendering;
