@@ -52,6 +52,9 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         // one this big costs start-up time on software GL.
         Letterbox box = CurrentLetterbox;
         int halvings = box.IsEmpty ? 0 : DownscalePlan.Halvings(box.Scale, _width, _height);
+        // Big pictures are loaded no finer than frames are drawn, and finer again when needed.
+        // Made first: it starts reducing the pictures decoded ahead while the rest is set up.
+        _textures = new TextureRegistry(assetRoot, halvings);
         if (halvings > 0 && TryGetSmaller(halvings, out RenderTexture2D smaller))
         {
             _shown = smaller.Texture;
@@ -66,10 +69,7 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
             }
             _shown = _target.Texture;
             _shownExtent = new Vector2(_width, _height);
-            halvings = 0;
         }
-        // Big pictures are loaded no finer than frames are drawn, and finer again when needed.
-        _textures = new TextureRegistry(assetRoot, halvings);
         _fonts = new FontSet(raster);
     }
 

@@ -107,4 +107,63 @@ public sealed class PictureReductionTests
         Assert.Throws<ArgumentException>(() => PictureReduction.Reduce(new byte[15], 2, 2, 1, new byte[4]));
         Assert.Throws<ArgumentException>(() => PictureReduction.Reduce(new byte[16], 2, 2, 0, new byte[4]));
     }
+
+    [Theory]
+    // Opaque, clear and mixed pictures with odd and even sides, once and twice halved.
+    [InlineData(7, 5, 1, 0)]
+    [InlineData(8, 6, 1, 1)]
+    [InlineData(9, 9, 1, 2)]
+    [InlineData(9, 7, 2, 2)]
+    [InlineData(16, 3, 2, 0)]
+    public void Every_reduced_pixel_is_the_alpha_weighted_mean_of_its_block(int width, int height, int level, int alphaKind)
+    {
+        var random = new Random(width * 31 + height * 7 + level + alphaKind * 101);
+        byte[] source = new byte[width * height * 4];
+        random.NextBytes(source);
+        for (int i = 3; i < source.Length; i += 4)
+        {
+            source[i] = alphaKind switch
+            {
+                0 => 255,
+                1 => 0,
+                // Mostly clear with some opaque and some part-covered pixels, as a stars layer.
+                _ => (byte)(random.Next(3) switch { 0 => 0, 1 => 255, _ => random.Next(1, 255) }),
+            };
+        }
+        int rw = PictureReduction.Side(width, level), rh = PictureReduction.Side(height, level);
+        byte[] reduced = new byte[rw * rh * 4];
+
+        PictureReduction.Reduce(source, width, height, level, reduced);
+
+        int block = 1 << level;
+        for (int ry = 0; ry < rh; ry++)
+        {
+            for (int rx = 0; rx < rw; rx++)
+            {
+                double a = 0, n = 0;
+                double[] weighted = new double[3], plain = new double[3];
+                for (int y = ry * block; y < Math.Min((ry + 1) * block, height); y++)
+                {
+                    for (int x = rx * block; x < Math.Min((rx + 1) * block, width); x++)
+                    {
+                        int o = (y * width + x) * 4;
+                        for (int c = 0; c < 3; c++)
+                        {
+                            weighted[c] += source[o + c] * (double)source[o + 3];
+                            plain[c] += source[o + c];
+                        }
+                        a += source[o + 3];
+                        n++;
+                    }
+                }
+                int at = (ry * rw + rx) * 4;
+                for (int c = 0; c < 3; c++)
+                {
+                    double expected = a > 0 ? weighted[c] / a : plain[c] / n;
+                    Assert.InRange(reduced[at + c], expected - 1, expected + 1);
+                }
+                Assert.InRange(reduced[at + 3], a / n - 1, a / n + 1);
+            }
+        }
+    }
 }
