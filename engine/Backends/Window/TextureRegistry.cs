@@ -46,6 +46,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
     private readonly List<Texture2D> _ownTextures = [];
     private readonly List<int> _unmipped = [];
     private readonly List<string> _newFiles = [];
+    private readonly List<(int Index, Task<Decoded> Decode)> _finer = [];
     private readonly Dictionary<string, Decoded> _decoded = new(StringComparer.Ordinal);
     private TextureEntry[] _entries = new TextureEntry[64];
     private int _count;
@@ -472,72 +473,103 @@ internal sealed unsafe class TextureRegistry : IDisposable
 
     /// <summary>Loads again, finer, the big pictures loaded smaller than frames drawn at
     /// <paramref name="halvings"/> need (a window that grew, a capture at device size), and
-    /// loads later ones that fine. Their slots stay valid: the entries are replaced in place.
-    /// A file that can no longer be read keeps its smaller texture.</summary>
-    public void Refine(int halvings)
+    /// loads later ones that fine. The files are decoded on workers while frames go on drawing
+    /// the smaller textures; each frame's call swaps in at most one finished one, unless
+    /// <paramref name="wait"/> asks for all of them now (a capture is read at once). Their slots
+    /// stay valid: the entries are replaced in place. A file that can no longer be read keeps
+    /// its smaller texture. Allocation-free when nothing is to be refined. True when a texture
+    /// was swapped.</summary>
+    public bool Refine(int halvings, bool wait = false)
     {
         halvings = Math.Clamp(halvings, 0, DownscalePlan.MaxHalvings);
-        if (halvings >= _halvings || _disposed)
+        if (_disposed)
         {
-            return;
+            return false;
         }
-        _halvings = halvings;
-        LoadFiner(halvings);
+        bool swapped = false;
+        if (halvings < _halvings)
+        {
+            _halvings = halvings;
+            StartFiner(halvings);
+        }
+        for (int k = _finer.Count - 1; k >= 0; k--)
+        {
+            (int index, Task<Decoded> decode) = _finer[k];
+            if (wait || decode.IsCompleted)
+            {
+                _finer.RemoveAt(k);
+                swapped |= ReplaceWithFiner(index, decode.GetAwaiter().GetResult(), mipmapNow: wait);
+                if (!wait)
+                {
+                    // One upload a frame: software GL takes a while over each big one.
+                    break;
+                }
+            }
+        }
+        return swapped;
     }
 
-    // Apart from Refine, which every frame calls: its lambdas would make it allocate on entry.
-    private void LoadFiner(int halvings)
+    // Apart from Refine, which every frame calls: lambdas there would make it allocate on entry.
+    private void StartFiner(int halvings)
     {
-        var indices = new List<int>();
-        var decoding = new List<Task<Decoded>>();
+        // Decodes still under way for a coarser wish are dropped, their pixels freed when done.
+        foreach ((int _, Task<Decoded> stale) in _finer)
+        {
+            stale.ContinueWith(static t => Raylib.UnloadImage(t.Result.Image), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        }
+        _finer.Clear();
         foreach (KeyValuePair<string, int> pair in _byFile)
         {
             TextureEntry entry = _entries[pair.Value];
             string? path = FullPath(pair.Key);
             if (entry.Valid && entry.Own && entry.Level > halvings && path is not null)
             {
-                indices.Add(pair.Value);
-                decoding.Add(Task.Run(() => Decode(path, halvings)));
+                _finer.Add((pair.Value, Task.Run(() => Decode(path, halvings))));
             }
         }
-        for (int k = 0; k < indices.Count; k++)
+    }
+
+    private bool ReplaceWithFiner(int index, Decoded decoded, bool mipmapNow)
+    {
+        if (decoded.Image.Data is null || decoded.Image.Width <= 0)
         {
-            Decoded decoded = decoding[k].GetAwaiter().GetResult();
-            int index = indices[k];
-            if (decoded.Image.Data is null || decoded.Image.Width <= 0)
-            {
-                Raylib.UnloadImage(decoded.Image);
-                GameLog.Diagnostics("A big picture could not be read again at full size; it stays softer.");
-                continue;
-            }
-            TextureEntry finer;
-            try
-            {
-                finer = LoadOwnTexture(decoded);
-            }
-            finally
-            {
-                Raylib.UnloadImage(decoded.Image);
-            }
-            if (!finer.Valid)
-            {
-                continue;
-            }
-            Texture2D old = _entries[index].Texture;
-            if (old.Mipmaps > 1)
-            {
-                // Mipmapped before, mipmapped now: the frames after this one stay as they were.
-                Texture2D texture = finer.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                finer = finer with { Texture = texture };
-            }
-            // By id: the entry's copy of the texture may differ from the list's in its mipmaps.
-            uint oldId = old.Id;
-            _ownTextures.RemoveAll(t => t.Id == oldId);
-            Raylib.UnloadTexture(old);
-            _entries[index] = finer;
+            Raylib.UnloadImage(decoded.Image);
+            GameLog.Diagnostics("A big picture could not be read again at a finer size; it stays softer.");
+            return false;
         }
+        TextureEntry finer;
+        try
+        {
+            finer = LoadOwnTexture(decoded);
+        }
+        finally
+        {
+            Raylib.UnloadImage(decoded.Image);
+        }
+        if (!finer.Valid)
+        {
+            return false;
+        }
+        Texture2D old = _entries[index].Texture;
+        if (old.Mipmaps > 1 && mipmapNow)
+        {
+            // Mipmapped before, mipmapped now: the frames after this one stay as they were.
+            Texture2D texture = finer.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            finer = finer with { Texture = texture };
+        }
+        else if (!_unmipped.Contains(index))
+        {
+            _unmipped.Add(index);
+        }
+        // By id: the entry's copy of the texture may differ from the list's in its mipmaps.
+        uint oldId = old.Id;
+        _ownTextures.RemoveAll(t => t.Id == oldId);
+        Raylib.UnloadTexture(old);
+        _entries[index] = finer;
+        return true;
     }
 
     private TextureEntry PlaceOnAtlas(in Decoded decoded, int pw, int ph)
@@ -637,6 +669,18 @@ internal sealed unsafe class TextureRegistry : IDisposable
             return;
         }
         _disposed = true;
+        foreach ((int _, Task<Decoded> decode) in _finer)
+        {
+            try
+            {
+                Raylib.UnloadImage(decode.GetAwaiter().GetResult().Image);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A decode that failed holds nothing to free.
+            }
+        }
+        _finer.Clear();
         for (int i = 0; i < _pageTextures.Count; i++)
         {
             Raylib.UnloadTexture(_pageTextures[i]);

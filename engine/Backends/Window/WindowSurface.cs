@@ -202,10 +202,10 @@ internal sealed unsafe class WindowSurface : IFrameSurface, IDisposable
         {
             throw new InvalidOperationException(DeviceTargetFailure);
         }
-        if (!_deviceCurrent)
+        // A capture is checked pixel by pixel at device size: big pictures at full size, and
+        // drawn again when one was still coming.
+        if (_textures.Refine(0, wait: true) || !_deviceCurrent)
         {
-            // A capture is checked pixel by pixel at device size: big pictures at full size.
-            _textures.Refine(0);
             DrawInto(_lastList ?? NothingDrawn, _target, 0);
             _deviceCurrent = true;
         }

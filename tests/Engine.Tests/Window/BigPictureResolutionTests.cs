@@ -75,8 +75,14 @@ public sealed class BigPictureResolutionTests
         Assert.Equal(0, surface.TextureOf(small).Level);
         CornerEdgeInWindow(backend, temp.File("quarter.png"));
 
-        // Grown past a quarter: frames are drawn once halved, and the picture is loaded so.
+        // Grown past a quarter: frames are drawn once halved, and the picture is loaded so,
+        // decoded aside while frames go on with the smaller one.
         ResizeAndDraw(backend, host, 600, 1000);
+        for (int i = 0; i < 600 && surface.TextureOf(big).Level != 1; i++)
+        {
+            Thread.Sleep(5);
+            host.RunFrame(backend.MeasureFrameSeconds());
+        }
         TextureEntry half = surface.TextureOf(big);
         Assert.Equal(1, half.Level);
         Assert.Equal((PictureReduction.Side(BigW, 1), PictureReduction.Side(BigH, 1)), (half.Texture.Width, half.Texture.Height));
