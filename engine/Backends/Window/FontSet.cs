@@ -108,10 +108,17 @@ internal sealed unsafe class FontSet : IDisposable
         int i = (int)face;
         if (raster.TryTake(face, out Font font, out Image atlas))
         {
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            // Only the rows the glyphs use are uploaded: the atlas is a square power of two and
+            // its lower part stays empty, while software GL pays for every byte of a texture.
+            // The rows run from the top, so the used ones are the start of the same pixels.
+            Image used = atlas;
+            used.Height = UsedRows(new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.GlyphPadding, atlas.Height);
+            font.Texture = Raylib.LoadTextureFromImage(used);
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Filtering at the cut edge reads that edge, not the glyphs at the top.
+                Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
                 _fonts[i] = font;
                 return;
             }
@@ -122,6 +129,24 @@ internal sealed unsafe class FontSet : IDisposable
         _builtIn[i] = true;
         _mipmapped[i] = true;
     }
+
+    /// <summary>The atlas rows to upload for glyphs at <paramref name="recs"/>: down to the lowest
+    /// glyph's <paramref name="padding"/> and a free row, rounded up to a multiple of
+    /// <see cref="RowAlignment"/> so every mipmap level up to that size halves it evenly; never
+    /// more than the atlas's <paramref name="height"/>.</summary>
+    internal static int UsedRows(ReadOnlySpan<Rectangle> recs, int padding, int height)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < recs.Length; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        int rows = (int)MathF.Ceiling(bottom) + Math.Max(padding, 0) + 1;
+        rows = (rows + RowAlignment - 1) / RowAlignment * RowAlignment;
+        return Math.Clamp(rows, 1, Math.Max(height, 1));
+    }
+
+    internal const int RowAlignment = 64;
 
     /// <summary>Makes the mipmaps of one face that has none yet; false when none is left.
     /// Labels are drawn well below the raster size, and mipmaps keep small text smooth.</summary>
