@@ -45,26 +45,11 @@ public sealed class BigPictureResolutionTests
         Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
 
         using var temp = new TempFolder();
-        PngPixels.WriteCorner(temp.File("big.png"), BigW, BigH, Blue, Corner, Yellow);
-        PngPixels.WriteSolid(temp.File("small.png"), 64, 64, RlColor.White);
         var big = new Picture("big", "big.png");
         var small = new Picture("small", "small.png");
-        var log = new GameLog();
-        ScreenInfo screen = ScreenInfo.Full(DeviceW, DeviceH);
-        using var backend = new WindowBackend(screen, temp.Path, "Gapswing big picture test", log);
+        (WindowBackend backend, GameHost host) = Open(temp, big, small);
+        using var closing = backend;
         var surface = (WindowSurface)backend.Surface;
-        var host = new GameHost(new GameHostOptions
-        {
-            Scenes = new SceneCatalog().Add(0, "BigPicture", scene => Build(scene, big, small)),
-            Screen = screen,
-            Log = log,
-            Sound = backend.Sound,
-            Surface = backend.Surface,
-            Device = backend.Device,
-            AssetRoot = temp.Path,
-        });
-        host.AddInput(backend.Input);
-        host.Start(0);
 
         // A quarter of the device's height or less: drawn twice halved, the picture with it.
         ResizeAndDraw(backend, host, 270, 480);
@@ -111,6 +96,57 @@ public sealed class BigPictureResolutionTests
         }
         Assert.True(surface.TextureOf(big).Texture.Mipmaps > 1, "the finer picture got no mipmaps");
         Assert.Equal(0, surface.TextureOf(big).Level);
+    }
+
+    [SkippableFact]
+    public void A_capture_just_after_the_window_grew_waits_for_the_full_picture_and_draws_with_it()
+    {
+        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+
+        using var temp = new TempFolder();
+        var big = new Picture("big", "big.png");
+        (WindowBackend backend, GameHost host) = Open(temp, big, new Picture("small", "small.png"));
+        using var closing = backend;
+        var surface = (WindowSurface)backend.Surface;
+        ResizeAndDraw(backend, host, 270, 480);
+        Assert.Equal(2, surface.TextureOf(big).Level);
+
+        // Big enough for frames at device size: the last frame was drawn at device size, with the
+        // full picture still being decoded; the capture must not hand out that softer frame.
+        ResizeAndDraw(backend, host, 1100, 1960);
+        PngPixels device = PngPixels.FromCapture(backend.Device.CaptureScreen(new PixelRegion(0, 0, DeviceW, DeviceH)));
+
+        // One pixel either side of the square's edges: only the full picture is that sharp.
+        Assert.Equal(0, surface.TextureOf(big).Level);
+        Assert.Equal(Yellow, device[(int)CornerRight - 1, (int)Top + 10]);
+        Assert.Equal(Blue, device[(int)CornerRight + 1, (int)Top + 10]);
+        Assert.Equal(Yellow, device[(int)Left + 10, (int)CornerBottom - 1]);
+        Assert.Equal(Blue, device[(int)Left + 10, (int)CornerBottom + 1]);
+    }
+
+    // A window on a device four times a phone's size, drawing the big picture and a small one.
+    private static (WindowBackend Backend, GameHost Host) Open(TempFolder temp, Picture big, Picture small)
+    {
+        PngPixels.WriteCorner(temp.File("big.png"), BigW, BigH, Blue, Corner, Yellow);
+        PngPixels.WriteSolid(temp.File("small.png"), 64, 64, RlColor.White);
+        var log = new GameLog();
+        ScreenInfo screen = ScreenInfo.Full(DeviceW, DeviceH);
+        var backend = new WindowBackend(screen, temp.Path, "Gapswing big picture test", log);
+        var host = new GameHost(new GameHostOptions
+        {
+            Scenes = new SceneCatalog().Add(0, "BigPicture", scene => Build(scene, big, small)),
+            Screen = screen,
+            Log = log,
+            Sound = backend.Sound,
+            Surface = backend.Surface,
+            Device = backend.Device,
+            AssetRoot = temp.Path,
+        });
+        host.AddInput(backend.Input);
+        host.Start(0);
+        return (backend, host);
     }
 
     private static void Build(Scene scene, Picture big, Picture small)
