@@ -3,6 +3,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Soak.Tests;
 
@@ -27,9 +28,7 @@ public sealed class RecordKillTests : IDisposable
     [InlineData(true, 4000)]
     public void A_killed_window_recording_replays_up_to_the_kill(bool window, int afterMs)
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        // On CI a missing display is a broken set-up, so the test runs and fails there.
-        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window kill.");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
         KillAndReplay(window, afterMs);
     }
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Gapswing.Engine.Automation;
 using Gapswing.Engine.Core;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Soak.Tests;
 
@@ -128,9 +129,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("accept", "accept")]
     public void A_headless_record_replays_in_a_window_to_the_same_snapshot(string? signIn, string recordedSignIn)
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        // On CI a missing display is a broken set-up, so the test runs and fails there.
-        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window replay.");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         // The sign-in prompt is answered by default in a headless run and waits in a window; the
         // record must carry the answer, or the window's replay would stop at the prompt.

@@ -3,6 +3,7 @@
 using Gapswing.Engine.Runtime;
 using Gapswing.Engine.Storage;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Soak.Tests;
 
@@ -15,8 +16,7 @@ public sealed class WindowLogTests : IDisposable
     [SkippableFact]
     public void A_window_run_names_its_version_and_folder_says_a_missing_sound_device_once_and_keeps_its_place()
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window run.");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
         string data = _folder.File("data");
 
         (int code, string errors) = ReplayTests.RunGameProcess(["--frames", "20", "--scene", "2", "--data-dir", data]);
@@ -50,7 +50,7 @@ public sealed class WindowLogTests : IDisposable
     [InlineData("--bogus", "Unknown option '--bogus'; see --help for the options.")]
     public void A_window_run_that_ends_on_its_arguments_says_only_why(string arguments, string said)
     {
-        SkipWithoutDisplay();
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         // The window opens (hidden) while the arguments are read; its workers' lines are not the player's concern then.
         (int code, string errors) = ReplayTests.RunGameProcess([.. arguments.Split(' '), "--data-dir", _folder.File("data")]);
@@ -62,7 +62,7 @@ public sealed class WindowLogTests : IDisposable
     [SkippableFact]
     public void A_window_run_keeps_its_start_up_method_list_which_no_record_takes_and_a_damaged_one_is_no_harm()
     {
-        SkipWithoutDisplay();
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
         string data = _folder.File("data");
         string list = Path.Combine(data, StartupProfile.FileName);
 
@@ -87,11 +87,5 @@ public sealed class WindowLogTests : IDisposable
         string headless = _folder.File("headless");
         Assert.Equal(0, ReplayTests.RunGameProcess(["--headless", "--frames", "3", "--data-dir", headless]).Code);
         Assert.False(File.Exists(Path.Combine(headless, StartupProfile.FileName)));
-    }
-
-    private static void SkipWithoutDisplay()
-    {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(noDisplay && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "No display: run under Xvfb to include the window run.");
     }
 }

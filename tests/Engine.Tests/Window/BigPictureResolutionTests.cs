@@ -10,6 +10,7 @@ using Gapswing.Engine.Tests.Storage;
 using Gapswing.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Engine.Tests.Window;
 
@@ -39,10 +40,7 @@ public sealed class BigPictureResolutionTests
     [SkippableFact]
     public void A_big_picture_is_loaded_smaller_for_a_small_window_and_finer_when_needed_at_the_same_place()
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        // On CI a missing display is a broken set-up, so the test runs and fails there.
-        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         using var temp = new TempFolder();
         var big = new Picture("big", "big.png");
@@ -101,9 +99,7 @@ public sealed class BigPictureResolutionTests
     [SkippableFact]
     public void A_capture_just_after_the_window_grew_waits_for_the_full_picture_and_draws_with_it()
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         using var temp = new TempFolder();
         var big = new Picture("big", "big.png");

@@ -11,6 +11,7 @@ using Gapswing.Engine.Tests.Storage;
 using Gapswing.Engine.Ui;
 using Xunit;
 using RlColor = Raylib_cs.Color;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Engine.Tests.Window;
 
@@ -20,9 +21,7 @@ public sealed class WindowKeysSmokeTests
     [SkippableFact]
     public void The_focus_frame_shows_in_the_window_and_f11_from_a_script_toggles_the_full_screen()
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         using var temp = new TempFolder();
         var log = new GameLog();

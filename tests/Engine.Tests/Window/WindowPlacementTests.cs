@@ -9,6 +9,7 @@ using Gapswing.Engine.Tests.Automation;
 using Gapswing.Engine.Tests.Storage;
 using Raylib_cs;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Engine.Tests.Window;
 
@@ -30,9 +31,7 @@ public sealed class WindowPlacementTests
     public void The_window_opens_as_it_was_saved_and_saves_itself_again(string what, int[]? saved, string expected)
     {
         Assert.NotNull(what);
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         using var temp = new TempFolder();
         string prefsPath = Path.Combine(temp.Path, DataFolder.PreferenceFileName);

@@ -10,6 +10,7 @@ using Gapswing.Engine.Tests.Storage;
 using Gapswing.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 using Xunit;
+using Gapswing.Tests.Support;
 
 namespace Gapswing.Engine.Tests.Window;
 
@@ -22,10 +23,7 @@ public sealed class WindowSmokeTests
     [SkippableFact]
     public void A_scene_draws_letterboxed_and_its_button_clicks_through_the_window()
     {
-        bool noDisplay = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        // On CI a missing display is a broken set-up, so the test runs and fails there.
-        Skip.If(noDisplay && !ci, "No display: DISPLAY is not set (run under Xvfb to include the window test).");
+        Skip.If(TestDisplay.WhySkip is not null, TestDisplay.WhySkip);
 
         using var temp = new TempFolder();
         WritePictures(temp.Path);
