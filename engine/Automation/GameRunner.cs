@@ -58,15 +58,10 @@ public static class GameRunner
         private RunOptions? _options;
         private IDisposable? _earlyWindow;
         private LogSink? _holding;
+        private bool _profiling;
         private Task? _profileWritten;
         // Made by Prepare on its thread, read by Execute once it has ended.
-        private SceneCatalog? _catalog;
-        private Script? _preparedScript;
-        private GameLog? _log;
-        private string? _dataFolder;
-        private int _seed;
-        private Task<PreferenceStore>? _opening;
-        private Task<IReadOnlyList<string>>? _rehearsal;
+        private PreparedRun? _prepared;
         private LogSink? _sink;
         private DataFolderLock? _lock;
         private OutputPath? _outputs;
@@ -106,19 +101,13 @@ public static class GameRunner
             {
                 return stop;
             }
-            RunOptions options = _options!;
+            (SceneCatalog catalog, RunOptions options, Script? script, GameLog log, string dataFolder, int seed,
+                Task<PreferenceStore> opening, Task<IReadOnlyList<string>>? rehearsal) = _prepared!;
             if (options.Headless)
             {
                 _earlyWindow?.Dispose();
                 _earlyWindow = null;
             }
-            SceneCatalog catalog = _catalog!;
-            Script? script = _preparedScript;
-            GameLog log = _log!;
-            string dataFolder = _dataFolder!;
-            int seed = _seed;
-            Task<PreferenceStore> opening = _opening!;
-            Task<IReadOnlyList<string>>? rehearsal = _rehearsal;
 
             var context = new BackendContext(log, Path.Combine(AppContext.BaseDirectory, "assets"), settings.Title)
             {
@@ -200,7 +189,7 @@ public static class GameRunner
             finally
             {
                 // No rehearsal, or one that failed: no pictures are named early.
-                if (_rehearsal is null)
+                if (_prepared?.Rehearsal is null)
                 {
                     firstPictures.TrySetResult([]);
                 }
@@ -274,10 +263,7 @@ public static class GameRunner
                 return ExitFolderInUse;
             }
             _outputs = new OutputPath(dataFolder, settings.StoreFileNames.Concat(settings.PrivateFileNames));
-            if (!options.Headless && settings.KeepStartupProfile)
-            {
-                StartupProfile.Start(dataFolder);
-            }
+            _profiling = !options.Headless && settings.KeepStartupProfile && StartupProfile.Start(dataFolder);
             _sink = new LogSink(error, Path.Combine(dataFolder, LogSink.FileName));
             _sink.MakeCurrent();
             var log = new GameLog { Sink = _sink };
@@ -291,20 +277,20 @@ public static class GameRunner
             // nothing reads it before the host exists.
             string prefsPath = Path.Combine(dataFolder, DataFolder.PreferenceFileName);
             Task<PreferenceStore> opening = Task.Run(() => PreferenceStore.Open(prefsPath, log.Write));
+            Task<IReadOnlyList<string>>? rehearsal = null;
             if (!options.Headless && settings.RehearseFirstFrame)
             {
-                _rehearsal = Task.Run<IReadOnlyList<string>>(() => Rehearse(scenes, options, seed));
-                _rehearsal.ContinueWith(static (t, state) => ((TaskCompletionSource<IReadOnlyList<string>>)state!).TrySetResult(t.IsCompletedSuccessfully ? t.Result : []), firstPictures,
+                rehearsal = Task.Run<IReadOnlyList<string>>(() => Rehearse(scenes, options, seed));
+                rehearsal.ContinueWith(static (t, state) => ((TaskCompletionSource<IReadOnlyList<string>>)state!).TrySetResult(t.IsCompletedSuccessfully ? t.Result : []), firstPictures,
                     CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             }
-            _catalog = catalog;
-            _preparedScript = script;
-            _log = log;
-            _dataFolder = dataFolder;
-            _seed = seed;
-            _opening = opening;
+            _prepared = new PreparedRun(catalog, options, script, log, dataFolder, seed, opening, rehearsal);
             return null;
         }
+
+        // What Prepare hands to Execute.
+        private sealed record PreparedRun(SceneCatalog Catalog, RunOptions Options, Script? Script, GameLog Log, string DataFolder,
+            int Seed, Task<PreferenceStore> Opening, Task<IReadOnlyList<string>>? Rehearsal);
 
         public int Crash(Exception ex)
         {
@@ -356,7 +342,7 @@ public static class GameRunner
             {
                 Say(LogLevel.Error, "Closing the window failed: " + ex.Message);
             }
-            if (_prefs is null && _opening is { } opening)
+            if (_prefs is null && _prepared?.Opening is { } opening)
             {
                 // A run that ended before it took its store still closes the file.
                 try
@@ -509,7 +495,7 @@ public static class GameRunner
                     dt = beforeFrame(dt);
                 }
                 host.RunFrame(dt);
-                if (run == 0 && settings.KeepStartupProfile)
+                if (run == 0 && _profiling)
                 {
                     _profileWritten = StartupProfile.Stop();
                 }

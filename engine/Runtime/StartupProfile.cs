@@ -15,22 +15,23 @@ public static class StartupProfile
 
     private static int _started;
 
-    /// <summary>Plays the list of the last start (if any) and records this one's; once per process.
-    /// Call with the data folder locked, so no other copy writes the same file.</summary>
-    internal static void Start(string dataFolder)
+    /// <summary>Plays the list of the last start (if any) and records this one's; once per process,
+    /// so false when an earlier run of the process started it. Call with the data folder locked,
+    /// so no other copy writes the same file.</summary>
+    internal static bool Start(string dataFolder)
     {
         if (Interlocked.Exchange(ref _started, 1) != 0)
         {
-            return;
+            return false;
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(FileName);
+        return true;
     }
 
-    /// <summary>Ends the recording and writes the list on another thread (the frame that ends
-    /// the start-up should not wait for a file): the start-up is over once the first frame shows,
-    /// and what is compiled later is not the start's. Wait for the task before the data folder is
-    /// unlocked.</summary>
-    internal static Task Stop() =>
-        Volatile.Read(ref _started) == 1 ? Task.Run(static () => ProfileOptimization.StartProfile(null)) : Task.CompletedTask;
+    /// <summary>Ends the recording that <see cref="Start"/> began and writes the list on another
+    /// thread (the frame that ends the start-up should not wait for a file): the start-up is over
+    /// once the first frame shows, and what is compiled later is not the start's. Wait for the
+    /// task before the data folder is unlocked.</summary>
+    internal static Task Stop() => Task.Run(static () => ProfileOptimization.StartProfile(null));
 }
