@@ -54,9 +54,6 @@ public sealed class WindowBackend : IAppBackend
         }
         PendingWindow window = early
             ?? PendingWindow.Open(assetRoot, title, (Math.Max(device.Width / 2, 1), Math.Max(device.Height / 2, 1)), firstPictures, throwOnFailure: true)!;
-        Task<FontRaster> rasterising = window.Rasterising;
-        Task<RaylibSoundOutput> opening = window.OpeningSound;
-        _open = true;
         try
         {
             // Escape is the game's back key; only the close button ends the run.
@@ -73,22 +70,19 @@ public sealed class WindowBackend : IAppBackend
                 Raylib.ToggleBorderlessWindowed();
             }
             Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-            using (FontRaster raster = rasterising.GetAwaiter().GetResult())
+            using (FontRaster raster = window.Rasterising.GetAwaiter().GetResult())
             {
                 _surface = new WindowSurface(device, assetRoot, raster);
             }
             _input = new WindowInput(_surface, device.Width, device.Height);
             _device = new WindowDevice(_surface, log);
-            _sound = opening.GetAwaiter().GetResult();
+            _sound = window.OpeningSound.GetAwaiter().GetResult();
         }
         catch
         {
             _surface?.Dispose();
             // The workers' results are given back whether or not they were taken over.
-            DisposeWhenDone(rasterising);
-            DisposeWhenDone(opening);
-            Raylib.CloseWindow();
-            _open = false;
+            window.Close();
             throw;
         }
         Screen = device;
@@ -190,17 +184,25 @@ public sealed class WindowBackend : IAppBackend
             return true;
         }
 
+        // Closes the window unless a backend took it over.
         public void Dispose()
         {
             if (_takenOver || _disposed)
             {
                 return;
             }
-            _disposed = true;
             if (ReferenceEquals(_early, this))
             {
                 _early = null;
             }
+            Close();
+        }
+
+        /// <summary>Closes the window and gives back its workers' results, taken over or not:
+        /// what a backend that failed to start does too.</summary>
+        public void Close()
+        {
+            _disposed = true;
             DisposeWhenDone(Rasterising);
             DisposeWhenDone(OpeningSound);
             TextureRegistry.DropPredecoded();
