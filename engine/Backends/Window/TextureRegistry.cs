@@ -65,12 +65,9 @@ internal sealed unsafe class TextureRegistry : IDisposable
         {
             // The decodes started before the window are reduced on their workers now that the
             // size frames are drawn at is known, well before the first frame takes them.
-            int h = _halvings;
             foreach (KeyValuePair<string, Task<Decoded>> pair in Predecoded)
             {
-                string path = pair.Key;
-                Predecoded[path] = pair.Value.ContinueWith(t => Fit(t.Result, path, h), CancellationToken.None,
-                    TaskContinuationOptions.None, TaskScheduler.Default);
+                Predecoded[pair.Key] = FitLater(pair.Value, pair.Key, _halvings);
             }
         }
     }
@@ -192,10 +189,7 @@ internal sealed unsafe class TextureRegistry : IDisposable
                 if (paths[i] is string path && own[i] == big)
                 {
                     int h = _halvings;
-                    decoding[i] = Predecoded.TryRemove(path, out Task<Decoded>? early)
-                        ? (early.IsCompletedSuccessfully && early.Result.Level == Wanted(early.Result, h) ? early
-                            : early.ContinueWith(t => Fit(t.Result, path, h), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default))
-                        : Task.Run(() => Decode(path, h));
+                    decoding[i] = Predecoded.TryRemove(path, out Task<Decoded>? early) ? FitLater(early, path, h) : Task.Run(() => Decode(path, h));
                     waiting.Add(i);
                 }
             }
@@ -340,6 +334,13 @@ internal sealed unsafe class TextureRegistry : IDisposable
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return Fit(new Decoded(image, image.Width, image.Height, 0), path, halvings);
     }
+
+    // A decode under way brought to the halvings wanted on its worker once it is done; one
+    // already done that needs nothing is taken as it is.
+    private static Task<Decoded> FitLater(Task<Decoded> decoding, string path, int halvings) =>
+        decoding.IsCompletedSuccessfully && decoding.Result.Level == Wanted(decoding.Result, halvings)
+            ? decoding
+            : decoding.ContinueWith(t => Fit(t.Result, path, halvings), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     // The decode brought to the halvings wanted: reduced from the full pixels, or decoded again
     // when it was reduced further than wanted.
