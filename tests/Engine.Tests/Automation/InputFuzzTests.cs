@@ -149,31 +149,19 @@ public sealed class InputFuzzTests : IDisposable
             store.SetInt("buy1", 1);
             store.SetFloat("camYuk", 2.5f);
         }
-        byte[] whole = File.ReadAllBytes(made);
-        int workers = Math.Min(4, Environment.ProcessorCount);
-        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
+        FileDamage.ForEachDamagedCopy(File.ReadAllBytes(made), Cases, 9400, _folder.Path, "prefs.db", (path, bytes) =>
         {
-            var random = new Random(9400 + worker);
-            string folder = _folder.File("w" + worker.ToString(CultureInfo.InvariantCulture));
-            for (int i = worker; i < Cases; i += workers)
+            var log = new List<string>();
+            Guarded(() =>
             {
-                Directory.CreateDirectory(folder);
-                string path = Path.Combine(folder, "prefs.db");
-                byte[] bytes = FileDamage.Mutate(random, whole);
-                File.WriteAllBytes(path, bytes);
-                var log = new List<string>();
-                Guarded(() =>
-                {
-                    using PreferenceStore store = PreferenceStore.Open(path, log.Add);
-                    store.GetInt("savePara");
-                    store.SetInt("savePara", 1);
-                    return true;
-                }, Convert.ToBase64String(bytes));
-                foreach (string line in log)
-                {
-                    AssertOneLine(line, "a damaged store");
-                }
-                Directory.Delete(folder, recursive: true);
+                using PreferenceStore store = PreferenceStore.Open(path, log.Add);
+                store.GetInt("savePara");
+                store.SetInt("savePara", 1);
+                return true;
+            }, Convert.ToBase64String(bytes));
+            foreach (string line in log)
+            {
+                AssertOneLine(line, "a damaged store");
             }
         });
     }

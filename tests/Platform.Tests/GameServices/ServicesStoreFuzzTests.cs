@@ -1,6 +1,5 @@
 // Fuzz: ten thousand damaged copies of a services store, from fixed seeds, each opened in
 // process. None throws or hangs; every line the store logs about one is a single line.
-using System.Globalization;
 using Gapswing.Platform.GameServices;
 using Xunit;
 using Gapswing.Tests.Support;
@@ -28,37 +27,25 @@ public sealed class ServicesStoreFuzzTests : IDisposable
             store.SaveScore("best", 120);
             store.SaveCopy(new SavedGameCopy("AutoSave", 0, 1, [1, 2, 3], "250:1:0:0:0:7", null, TimeSpan.FromMinutes(5), 7));
         }
-        byte[] whole = File.ReadAllBytes(made);
-        int workers = Math.Min(4, Environment.ProcessorCount);
-        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
+        FileDamage.ForEachDamagedCopy(File.ReadAllBytes(made), Cases, 9500, _folder.Path, "services.db", (path, bytes) =>
         {
-            var random = new Random(9500 + worker);
-            string folder = _folder.File("w" + worker.ToString(CultureInfo.InvariantCulture));
-            for (int i = worker; i < Cases; i += workers)
+            var log = new List<string>();
+            Task task = Task.Run(() =>
             {
-                Directory.CreateDirectory(folder);
-                string path = Path.Combine(folder, "services.db");
-                byte[] bytes = FileDamage.Mutate(random, whole);
-                File.WriteAllBytes(path, bytes);
-                var log = new List<string>();
-                Task task = Task.Run(() =>
-                {
-                    using ServicesStore store = ServicesStore.Open(path, log.Add);
-                    store.SaveScore("best", 1);
-                });
-                try
-                {
-                    Assert.True(task.Wait(HangGuard), "a case hung: " + Convert.ToBase64String(bytes));
-                }
-                catch (AggregateException ex)
-                {
-                    Assert.Fail($"{ex.InnerException} for: {Convert.ToBase64String(bytes)}");
-                }
-                foreach (string line in log)
-                {
-                    Assert.True(line.Length > 0 && line.IndexOfAny(['\n', '\r']) < 0, "more than one line: " + line);
-                }
-                Directory.Delete(folder, recursive: true);
+                using ServicesStore store = ServicesStore.Open(path, log.Add);
+                store.SaveScore("best", 1);
+            });
+            try
+            {
+                Assert.True(task.Wait(HangGuard), "a case hung: " + Convert.ToBase64String(bytes));
+            }
+            catch (AggregateException ex)
+            {
+                Assert.Fail($"{ex.InnerException} for: {Convert.ToBase64String(bytes)}");
+            }
+            foreach (string line in log)
+            {
+                Assert.True(line.Length > 0 && line.IndexOfAny(['\n', '\r']) < 0, "more than one line: " + line);
             }
         });
     }
